@@ -1,0 +1,6 @@
+namespace Nimbrel.Benchmarks;
+
+internal static class Program
+{
+    private static int Main() => 0;
+}
