@@ -6,7 +6,7 @@ namespace Nimbrel.Engine.Rendering;
 /// <summary>
 /// An orthographic 2D camera looking down −z at its object's x, y position. <see cref="OrthographicSize"/> is the
 /// visible half-height in world units, divided by <see cref="Zoom"/>. Screen points are pixels of
-/// <see cref="Screen"/> with (0, 0) at the bottom-left. The earliest enabled camera is <see cref="Main"/>.
+/// <see cref="Screen"/> with (0, 0) at the top-left and y down, like <c>Input.MousePosition</c>. The earliest enabled camera is <see cref="Main"/>.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -52,28 +52,28 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>A world point as a screen pixel (bottom-left origin); z is the point's depth in front of the camera.</summary>
+    /// <summary>A world point as a screen pixel (top-left origin); z is the point's depth in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var s = View.WorldToScreen(new Vector2(world.X, world.Y));
         return new Vector3(s.X, s.Y, world.Z - Transform.Position.Z);
     }
 
-    /// <summary>A screen pixel (bottom-left origin) as a world point on the plane z = 0.</summary>
+    /// <summary>A screen pixel (top-left origin) as a world point on the plane z = 0.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var w = View.ScreenToWorld(new Vector2(screen.X, screen.Y));
         return new Vector3(w.X, w.Y, 0f);
     }
 
-    /// <summary>A screen pixel (bottom-left origin) as a world point on the plane z = 0.</summary>
+    /// <summary>A screen pixel (top-left origin) as a world point on the plane z = 0.</summary>
     public Vector2 ScreenToWorldPoint(Vector2 screen) => View.ScreenToWorld(screen);
 
     /// <summary>A world point as a viewport point: (0, 0) bottom-left, (1, 1) top-right.</summary>
     public Vector2 WorldToViewportPoint(Vector3 world)
     {
         var s = View.WorldToScreen(new Vector2(world.X, world.Y));
-        return new Vector2(s.X / Math.Max(1, PixelWidth), s.Y / Math.Max(1, PixelHeight));
+        return new Vector2(s.X / Math.Max(1, PixelWidth), 1f - s.Y / Math.Max(1, PixelHeight));
     }
 
     /// <inheritdoc />

@@ -4,7 +4,8 @@ namespace Nimbrel.Engine.Rendering;
 
 /// <summary>
 /// The maths of an orthographic 2D camera, free of scene objects. Screen points are in pixels with (0, 0) at the
-/// bottom-left corner of the viewport and y growing upwards; world points are in world units.
+/// top-left corner of the viewport and y growing downwards, as input positions are; world points are in world units
+/// with y growing upwards.
 /// </summary>
 /// <param name="Center">World point at the middle of the viewport.</param>
 /// <param name="HalfHeight">Visible half-height in world units (already divided by any zoom); positive.</param>
@@ -27,22 +28,22 @@ public readonly record struct OrthographicView(Vector2 Center, float HalfHeight,
     /// <summary>The top-right world corner of the view.</summary>
     public Vector2 Max => new(Center.X + HalfWidth, Center.Y + HalfHeight);
 
-    /// <summary>Converts a world point to a screen pixel (bottom-left origin).</summary>
+    /// <summary>Converts a world point to a screen pixel (top-left origin, y down).</summary>
     public Vector2 WorldToScreen(Vector2 world)
     {
         var ppu = PixelsPerUnit;
         return new Vector2(
             (world.X - Center.X) * ppu + PixelWidth * 0.5f,
-            (world.Y - Center.Y) * ppu + PixelHeight * 0.5f);
+            PixelHeight * 0.5f - (world.Y - Center.Y) * ppu);
     }
 
-    /// <summary>Converts a screen pixel (bottom-left origin) to a world point.</summary>
+    /// <summary>Converts a screen pixel (top-left origin, y down) to a world point.</summary>
     public Vector2 ScreenToWorld(Vector2 screen)
     {
         var unitsPerPixel = 2f * HalfHeight / PixelHeight;
         return new Vector2(
             (screen.X - PixelWidth * 0.5f) * unitsPerPixel + Center.X,
-            (screen.Y - PixelHeight * 0.5f) * unitsPerPixel + Center.Y);
+            (PixelHeight * 0.5f - screen.Y) * unitsPerPixel + Center.Y);
     }
 
     /// <summary>True when a world-space circle overlaps the view (used to skip drawing what is off screen).</summary>
