@@ -1,0 +1,85 @@
+using System.Collections;
+using Nimbrel.Engine.Coroutines;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// A piece of behaviour attached to a <see cref="GameObject"/>.
+/// <para>
+/// Life cycle, in order: <see cref="OnCreate"/> once, the first time the component is active in the hierarchy;
+/// <see cref="OnEnable"/> every time it becomes enabled and active; <see cref="OnStart"/> once, at the start of the
+/// next frame's update phase, before its first <see cref="IUpdatable.Update"/>; then every frame
+/// <see cref="IUpdatable.Update"/> and <see cref="ILateUpdatable.LateUpdate"/> if the component implements them;
+/// <see cref="OnDisable"/> every time it stops being enabled and active; <see cref="OnDestroy"/> once, when it or its
+/// object is destroyed (only if <see cref="OnCreate"/> ran).
+/// </para>
+/// Per-frame calls are opt-in through <see cref="IUpdatable"/> and <see cref="ILateUpdatable"/>, so idle components cost nothing.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    internal ComponentState State;
+    internal bool IsLive; // OnEnable ran and OnDisable has not
+    internal int UpdateSlot = -1;
+    internal int LateUpdateSlot = -1;
+    internal bool StartQueued;
+    internal bool DestroyRequested;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject => _gameObject!;
+
+    /// <summary>The transform of the object this component is attached to.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>Whether the component is enabled; a disabled component gets no per-frame calls.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            _gameObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled, attached to an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    /// <summary>True once the component or its object has been destroyed (or its destruction requested).</summary>
+    public bool IsDestroyed => DestroyRequested || State == ComponentState.Destroyed || _gameObject is null || _gameObject.IsDestroyed;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    internal void Detach() => _gameObject = null;
+
+    /// <summary>Starts a coroutine owned by this component. It runs to its first yield at once and stops when the
+    /// component is disabled or destroyed.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => EngineRuntime.Current.Coroutines.Start(this, routine);
+
+    /// <summary>Stops one coroutine of this component; a finished or foreign handle is ignored.</summary>
+    public void StopCoroutine(Coroutine? coroutine) => EngineRuntime.Current.Coroutines.Stop(this, coroutine);
+
+    /// <summary>Stops every coroutine of this component.</summary>
+    public void StopAllCoroutines() => EngineRuntime.Current.Coroutines.StopAll(this);
+
+    /// <summary>Finds a component of the given type on the same object.</summary>
+    public T? GetComponent<T>() where T : class => _gameObject?.GetComponent<T>();
+
+    /// <summary>Called once, the first time the component is active in the hierarchy.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Called every time the component becomes enabled and active.</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Called once before the component's first frame.</summary>
+    protected internal virtual void OnStart() { }
+
+    /// <summary>Called every time the component stops being enabled and active.</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>Called once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+}

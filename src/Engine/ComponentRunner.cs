@@ -1,0 +1,136 @@
+using System;
+using System.Collections.Generic;
+
+namespace Nimbrel.Engine;
+
+/// <summary>
+/// Calls the start, update and late-update hooks of one runtime's components. Components that go live or dead
+/// mid-frame are queued: slots are cleared at once and the lists compacted at the start of the next frame.
+/// </summary>
+internal sealed class ComponentRunner
+{
+    private readonly EngineRuntime _runtime;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _starting = new();
+    private readonly List<Component?> _updates = new();
+    private readonly List<Component?> _lateUpdates = new();
+    private bool _updatesDirty;
+    private bool _lateUpdatesDirty;
+
+    public ComponentRunner(EngineRuntime runtime) => _runtime = runtime;
+
+    public int UpdateCount => _updates.Count;
+
+    public void OnLive(Component c)
+    {
+        if (c.State == ComponentState.Started)
+        {
+            AddToLists(c);
+        }
+        else if (!c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    public void OnDead(Component c)
+    {
+        if (c.UpdateSlot >= 0)
+        {
+            _updates[c.UpdateSlot] = null;
+            c.UpdateSlot = -1;
+            _updatesDirty = true;
+        }
+        if (c.LateUpdateSlot >= 0)
+        {
+            _lateUpdates[c.LateUpdateSlot] = null;
+            c.LateUpdateSlot = -1;
+            _lateUpdatesDirty = true;
+        }
+    }
+
+    /// <summary>Compacts the lists and starts the components queued since the last frame.</summary>
+    public void RunStarts()
+    {
+        if (_updatesDirty) Compact(_updates, late: false);
+        if (_lateUpdatesDirty) Compact(_lateUpdates, late: true);
+        _updatesDirty = _lateUpdatesDirty = false;
+
+        // Components that go live inside OnStart are queued for the next frame, like any other.
+        _starting.Clear();
+        _starting.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _starting)
+        {
+            c.StartQueued = false;
+            if (!c.IsLive || c.State != ComponentState.Created) continue;
+            c.State = ComponentState.Started;
+            _runtime.Invoke(c, static x => x.OnStart(), "OnStart");
+            if (c.IsLive) AddToLists(c);
+        }
+        _starting.Clear();
+    }
+
+    public void RunUpdates()
+    {
+        for (var i = 0; i < _updates.Count; i++)
+        {
+            var c = _updates[i];
+            if (c is null || c.IsDestroyed) continue;
+            try
+            {
+                ((IUpdatable)c).Update();
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportFailure(c, "Update", e);
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        for (var i = 0; i < _lateUpdates.Count; i++)
+        {
+            var c = _lateUpdates[i];
+            if (c is null || c.IsDestroyed) continue;
+            try
+            {
+                ((ILateUpdatable)c).LateUpdate();
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportFailure(c, "LateUpdate", e);
+            }
+        }
+    }
+
+    private void AddToLists(Component c)
+    {
+        if (c is IUpdatable && c.UpdateSlot < 0)
+        {
+            c.UpdateSlot = _updates.Count;
+            _updates.Add(c);
+        }
+        if (c is ILateUpdatable && c.LateUpdateSlot < 0)
+        {
+            c.LateUpdateSlot = _lateUpdates.Count;
+            _lateUpdates.Add(c);
+        }
+    }
+
+    private static void Compact(List<Component?> list, bool late)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c is null) continue;
+            if (late) c.LateUpdateSlot = write;
+            else c.UpdateSlot = write;
+            list[write++] = c;
+        }
+        list.RemoveRange(write, list.Count - write);
+    }
+}

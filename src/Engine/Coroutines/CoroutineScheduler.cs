@@ -1,0 +1,149 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+
+namespace Nimbrel.Engine.Coroutines;
+
+/// <summary>
+/// Runs the coroutines of one runtime. A coroutine runs to its first yield when started, then resumes in the
+/// coroutine phase of each frame once its wait is over. Stopping its owner (disable, destroy) stops it.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    private readonly List<Coroutine> _running = new();
+    private readonly FrameTime _time;
+
+    internal CoroutineScheduler(FrameTime time) => _time = time;
+
+    /// <summary>How many coroutines are running.</summary>
+    public int Count => _running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"Coroutine not started: '{owner.GameObject?.Name}' {owner.GetType().Name} is inactive");
+            co.IsFinished = true;
+            return co;
+        }
+        _running.Add(co);
+        co.LastRunFrame = _time.FrameCount;
+        Resume(co);
+        return co;
+    }
+
+    internal void Stop(Component owner, Coroutine? co)
+    {
+        if (co is null || co.Owner != owner) return;
+        co.IsFinished = true;
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+        {
+            if (co.Owner == owner) co.IsFinished = true;
+        }
+    }
+
+    /// <summary>Resumes every coroutine whose wait is over; called once per frame.</summary>
+    internal void Tick()
+    {
+        // Coroutines started during this pass run next frame; a snapshot count keeps them out.
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (co.IsFinished || co.LastRunFrame == _time.FrameCount) continue;
+            if (!IsReady(co)) continue;
+            co.LastRunFrame = _time.FrameCount;
+            Resume(co);
+        }
+        _running.RemoveAll(static c => c.IsFinished);
+    }
+
+    private bool IsReady(Coroutine co)
+    {
+        switch (co.Waiting)
+        {
+            case null:
+                return true;
+            case WaitUntil until:
+                try
+                {
+                    return until.Predicate();
+                }
+                catch (Exception e)
+                {
+                    Fail(co, e);
+                    return false;
+                }
+            case Coroutine other:
+                return other.IsFinished;
+            default:
+                var now = co.ResumeOnRealTime ? _time.UnscaledTime : _time.ScaledTime;
+                return now >= co.ResumeAt;
+        }
+    }
+
+    private void Resume(Coroutine co)
+    {
+        co.Waiting = null;
+        while (!co.IsFinished && co.Stack.Count > 0)
+        {
+            var top = co.Stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Fail(co, e);
+                return;
+            }
+
+            if (!moved)
+            {
+                co.Stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return;
+                case WaitForSeconds w:
+                    co.Waiting = w;
+                    co.ResumeOnRealTime = false;
+                    co.ResumeAt = _time.ScaledTime + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime w:
+                    co.Waiting = w;
+                    co.ResumeOnRealTime = true;
+                    co.ResumeAt = _time.UnscaledTime + w.Seconds;
+                    return;
+                case WaitUntil until:
+                    co.Waiting = until;
+                    return;
+                case Coroutine other:
+                    co.Waiting = other;
+                    return;
+                case IEnumerator nested:
+                    co.Stack.Push(nested);
+                    continue;
+                default:
+                    return; // any other value waits one frame
+            }
+        }
+        co.IsFinished = true;
+    }
+
+    private static void Fail(Coroutine co, Exception e)
+    {
+        co.IsFinished = true;
+        Log.Error($"Coroutine of '{co.Owner.GameObject?.Name}' ({co.Owner.GetType().Name}) failed: {e}");
+    }
+}
