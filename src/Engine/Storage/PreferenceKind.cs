@@ -1,0 +1,8 @@
+namespace Nimbrel.Engine.Storage;
+
+internal enum PreferenceKind : byte
+{
+    Int,
+    Float,
+    String,
+}
