@@ -1,0 +1,85 @@
+using System.Collections.Generic;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Scenes;
+using Nimbrel.TestKit;
+using Xunit;
+
+namespace Nimbrel.Engine.Tests.Core;
+
+public class SceneTests
+{
+    private sealed class Marker : Component
+    {
+    }
+
+    [Fact]
+    public void Loading_a_scene_replaces_its_objects_but_keeps_persistent_ones()
+    {
+        var built = new List<string>();
+        using var host = TestHost.StartWith(scenes =>
+        {
+            scenes.Register("A", _ =>
+            {
+                built.Add("A");
+                new GameObject("a-object").AddComponent<Marker>();
+            });
+            scenes.Register("B", _ =>
+            {
+                built.Add("B");
+                new GameObject("b-object");
+            });
+        }, "A");
+
+        var aObject = GameObject.FindFirst<Marker>()!.GameObject;
+        var kept = new GameObject("kept");
+        GameObject.DontDestroyOnLoad(kept);
+
+        Assert.True(SceneManager.LoadScene("B"));
+        Assert.False(aObject.IsDestroyed); // the load happens at the end of the frame
+        host.Frames();
+
+        Assert.Equal(new[] { "A", "B" }, built);
+        Assert.True(aObject.IsDestroyed);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal("B", SceneManager.ActiveScene.Name);
+        Assert.Null(GameObject.FindFirst<Marker>());
+    }
+
+    [Fact]
+    public void Hooks_run_once_around_the_first_scene_and_unknown_scenes_are_refused()
+    {
+        var order = new List<string>();
+        using var host = TestHost.StartWith(scenes =>
+        {
+            var hooks = EngineRuntime.Current.Hooks;
+            hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, () => order.Add("after"));
+            hooks.Add(RuntimeHookStage.BeforeFirstSceneLoad, () => order.Add("before"));
+            hooks.Add(RuntimeHookStage.SubsystemRegistration, () => order.Add("subsystems"));
+            scenes.Register("Menu", _ => order.Add("build Menu"));
+        }, "Menu");
+
+        SceneManager.LoadScene("Menu");
+        host.Frames();
+        Assert.Equal(new[] { "subsystems", "before", "build Menu", "after", "build Menu" }, order);
+
+        Assert.False(SceneManager.LoadScene("Nowhere"));
+        Assert.Equal(1, host.CountLogs(LogLevel.Error, "Nowhere"));
+    }
+
+    [Fact]
+    public void Find_by_type_and_tag_sees_only_live_active_objects()
+    {
+        using var host = TestHost.Empty();
+        var hidden = new GameObject("hidden") { Tag = "Player" };
+        hidden.AddComponent<Marker>();
+        hidden.SetActive(false);
+        Assert.Null(GameObject.FindFirst<Marker>());
+        Assert.NotNull(GameObject.FindFirst<Marker>(includeInactive: true));
+        Assert.Null(GameObject.FindWithTag("Player"));
+
+        hidden.SetActive(true);
+        Assert.Same(hidden, GameObject.FindWithTag("Player"));
+        GameObject.Destroy(hidden);
+        Assert.Null(GameObject.FindWithTag("Player"));
+    }
+}
