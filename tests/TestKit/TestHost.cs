@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Hosting;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Scenes;
+using Nimbrel.Engine.Storage;
 
 namespace Nimbrel.TestKit;
 
@@ -20,6 +21,8 @@ public sealed class TestHost : IDisposable
 
     private TestHost(int seed)
     {
+        // Tests never touch the player's saves.
+        Prefs.Use(PreferenceStore.InMemory());
         Host = new HeadlessHost(seed);
         _logSink = Log.AddSink(entry => { lock (_logs) _logs.Add(entry); });
     }
@@ -32,6 +35,9 @@ public sealed class TestHost : IDisposable
 
     /// <summary>Every log line written since the host was created.</summary>
     public IReadOnlyList<LogEntry> Logs => _logs;
+
+    /// <summary>The in-memory preferences this host started with.</summary>
+    public PreferenceStore Preferences => Prefs.Current;
 
     /// <summary>Scaled seconds since start.</summary>
     public double ScaledTime => Runtime.Time.ScaledTime;
@@ -143,5 +149,6 @@ public sealed class TestHost : IDisposable
     {
         _logSink.Dispose();
         Host.Dispose();
+        Prefs.Use(null);
     }
 }
