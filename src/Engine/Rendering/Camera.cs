@@ -6,7 +6,7 @@ namespace Nimbrel.Engine.Rendering;
 /// <summary>
 /// An orthographic 2D camera looking down −z at its object's x, y position. <see cref="OrthographicSize"/> is the
 /// visible half-height in world units, divided by <see cref="Zoom"/>. Screen points are pixels of
-/// <see cref="Screen"/> with (0, 0) at the top-left and y down, like <c>Input.MousePosition</c>. The earliest enabled camera is <see cref="Main"/>.
+/// <see cref="Nimbrel.Engine.Screen"/> with (0, 0) at the top-left and y down, like <c>Input.MousePosition</c>. The earliest enabled camera is <see cref="Main"/>.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -34,10 +34,10 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.02f, 0.03f, 0.06f, 1f);
 
     /// <summary>Viewport width in pixels (the host's screen).</summary>
-    public int PixelWidth => Screen.Width;
+    public int PixelWidth => Nimbrel.Engine.Screen.Width;
 
     /// <summary>Viewport height in pixels (the host's screen).</summary>
-    public int PixelHeight => Screen.Height;
+    public int PixelHeight => Nimbrel.Engine.Screen.Height;
 
     /// <summary>Width over height of the viewport.</summary>
     public float Aspect => (float)PixelWidth / PixelHeight;

@@ -13,16 +13,25 @@ public static class RenderRegistry
     private static readonly DrawOrderComparer _comparer = new();
     private static bool _sorted = true;
     private static int _sortedLayerRevision;
+    private static EngineRuntime? _owner;
 
     /// <summary>Number of registered renderers.</summary>
     public static int Count => _renderers.Count;
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
-    public static IReadOnlyList<Camera> Cameras => _cameras;
+    public static IReadOnlyList<Camera> Cameras
+    {
+        get
+        {
+            EnsureOwner();
+            return _cameras;
+        }
+    }
 
     /// <summary>The registered renderers in draw order (first drawn first).</summary>
     public static IReadOnlyList<Renderer> GetSorted()
     {
+        EnsureOwner();
         if (!_sorted || _sortedLayerRevision != SortingLayers.Revision)
         {
             _renderers.Sort(_comparer);
@@ -45,6 +54,7 @@ public static class RenderRegistry
 
     internal static void Register(Renderer renderer)
     {
+        EnsureOwner();
         if (renderer.RegistrySlot >= 0) return;
         renderer.RegistrySlot = _renderers.Count;
         _renderers.Add(renderer);
@@ -70,8 +80,18 @@ public static class RenderRegistry
 
     internal static void MarkUnsorted() => _sorted = false;
 
+    // Objects of a runtime that was replaced without being disposed must not be drawn by the next one.
+    private static void EnsureOwner()
+    {
+        var current = EngineRuntime.Current;
+        if (ReferenceEquals(current, _owner)) return;
+        Clear();
+        _owner = current;
+    }
+
     internal static void Register(Camera camera)
     {
+        EnsureOwner();
         if (!_cameras.Contains(camera)) _cameras.Add(camera);
     }
 
