@@ -1,0 +1,43 @@
+using System;
+using System.Diagnostics;
+
+namespace Nimbrel.Engine.MonoGame;
+
+/// <summary>Counts frames for the frame-rate report: the rate over the last window and over the whole run.</summary>
+public sealed class FrameStats
+{
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private double _windowStart;
+    private int _windowFrames;
+
+    /// <summary>Frames drawn since start.</summary>
+    public long Frames { get; private set; }
+
+    /// <summary>Frames per second over the last completed window.</summary>
+    public double RecentFps { get; private set; }
+
+    /// <summary>Seconds since start.</summary>
+    public double ElapsedSeconds => _clock.Elapsed.TotalSeconds;
+
+    /// <summary>Counts one frame; true when a window of <paramref name="windowSeconds"/> just completed.</summary>
+    public bool Tick(double windowSeconds = 5.0)
+    {
+        Frames++;
+        _windowFrames++;
+        var now = _clock.Elapsed.TotalSeconds;
+        if (now - _windowStart < windowSeconds) return false;
+        RecentFps = _windowFrames / (now - _windowStart);
+        _windowStart = now;
+        _windowFrames = 0;
+        return true;
+    }
+
+    /// <summary>One line with the frame rate and the process memory.</summary>
+    public string Describe()
+    {
+        using var process = Process.GetCurrentProcess();
+        var managed = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
+        return FormattableString.Invariant(
+            $"fps recent={RecentFps:F1} frames={Frames} seconds={ElapsedSeconds:F1} workingSetMB={process.WorkingSet64 / 1048576.0:F0} peakWorkingSetMB={process.PeakWorkingSet64 / 1048576.0:F0} managedMB={managed:F1} gen0={GC.CollectionCount(0)}");
+    }
+}

@@ -1,0 +1,217 @@
+using System;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Nimbrel.Engine.Rendering;
+
+namespace Nimbrel.Engine.MonoGame;
+
+/// <summary>
+/// The desktop host: a resizable MonoGame window showing the 1920 × 1080 reference screen letterboxed. Each frame it
+/// feeds input, runs the engine's frame with the real (clamped) frame time, draws the world through the main camera
+/// and then the UI. F11 or Alt+Enter toggles borderless fullscreen; F12 saves a screenshot.
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    private readonly EngineRuntime _runtime;
+    private readonly HostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly MonoGameInput _input = new();
+    private readonly FrameLimiter _limiter = new();
+    private readonly FrameStats _stats = new();
+    private QuadBatch? _batch;
+    private TextureCache? _textures;
+    private FontLibrary? _fonts;
+    private TextRenderer? _text;
+    private WorldRenderer? _world;
+    private DrawContext? _ui;
+    private KeyboardState _previousKeys;
+    private Point _windowedSize;
+    private string? _pendingScreenshot;
+    private int _screenshotCount;
+    private bool _resizing;
+
+    /// <summary>Creates the host for a runtime whose first scene the caller has started (or will start).</summary>
+    public MonoGameHost(EngineRuntime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Math.Max(320, options.WindowWidth),
+            PreferredBackBufferHeight = Math.Max(180, options.WindowHeight),
+            SynchronizeWithVerticalRetrace = runtime.Quality.VSyncCount > 0,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        _windowedSize = new Point(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight);
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        runtime.Screen.SetSize(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
+    }
+
+    /// <summary>Draws the UI canvas after the world; set by the program once the UI drawing exists.</summary>
+    public IUiDrawer? UiDrawer { get; set; }
+
+    /// <summary>Text service for UI drawing and tools; available once the window is up.</summary>
+    public ITextRenderer? Text => _text;
+
+    /// <summary>Frame counters of this run.</summary>
+    public FrameStats Stats => _stats;
+
+    /// <summary>Where the reference screen sits in the window now.</summary>
+    public Letterbox Letterbox => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
+        GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
+    public void RequestScreenshot(string path) => _pendingScreenshot = path;
+
+    /// <summary>Switches between a window and borderless fullscreen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (_graphics.IsFullScreen)
+        {
+            _graphics.IsFullScreen = false;
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        else
+        {
+            _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+    }
+
+    /// <inheritdoc />
+    protected override void LoadContent()
+    {
+        _batch = new QuadBatch(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice);
+        _fonts = FontLibrary.Load(FontLibrary.DefaultFolder);
+        _text = new TextRenderer(_fonts, _batch);
+        _world = new WorldRenderer(_batch, _textures, _text);
+        _ui = new DrawContext(_batch, _textures, _text, _world.White);
+        TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (_options.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <inheritdoc />
+    protected override void UnloadContent()
+    {
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _batch?.Dispose();
+    }
+
+    /// <inheritdoc />
+    protected override void Update(GameTime gameTime)
+    {
+        HandleHostKeys();
+        _runtime.IsFocused = IsActive;
+        _input.Feed(_runtime.Input, Letterbox, IsActive);
+        _runtime.RunFrame(FrameTiming.Clamp(gameTime.ElapsedGameTime.TotalSeconds));
+        if (_runtime.QuitRequested) Exit();
+        if (_options.QuitAfterSeconds > 0f && _stats.ElapsedSeconds >= _options.QuitAfterSeconds) Exit();
+        base.Update(gameTime);
+    }
+
+    /// <inheritdoc />
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_batch is null || _world is null || _ui is null || _textures is null || _text is null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        var letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+        _text.Letterbox = letterbox;
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight, new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height));
+
+        var camera = Camera.Main;
+        var background = camera?.BackgroundColor ?? Color.Black;
+        _batch.DrawQuad(_textures.Get(_world.White), new Vector2(letterbox.X, letterbox.Y), new Vector2(letterbox.X + letterbox.Width, letterbox.Y),
+            new Vector2(letterbox.X, letterbox.Y + letterbox.Height), new Vector2(letterbox.X + letterbox.Width, letterbox.Y + letterbox.Height),
+            Vector2.Zero, Vector2.One, ColorConvert.Opaque(background));
+        if (camera is not null) _world.Draw(camera, letterbox);
+
+        _ui.Begin(letterbox);
+        try
+        {
+            UiDrawer?.Draw(_ui);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"UI drawing failed: {e}");
+            UiDrawer = null;
+        }
+
+        _batch.Flush();
+        if (_stats.Frames % 120 == 0) _textures.Sweep();
+        TakeScreenshots();
+        if (_stats.Tick() && _options.ReportFrameRate) Log.Info("[Host] " + _stats.Describe());
+        base.Draw(gameTime);
+        if (!_graphics.SynchronizeWithVerticalRetrace || _runtime.Quality.TargetFrameRate > 0)
+            _limiter.Wait(_runtime.Quality.TargetFrameRate > 0 ? _runtime.Quality.TargetFrameRate : 60);
+    }
+
+    /// <inheritdoc />
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (_options.ReportFrameRate) Log.Info("[Host] exit " + _stats.Describe());
+        base.OnExiting(sender, args);
+    }
+
+    private void TakeScreenshots()
+    {
+        if (_pendingScreenshot is not null)
+        {
+            Screenshot.SaveBackBuffer(GraphicsDevice, _pendingScreenshot);
+            _pendingScreenshot = null;
+        }
+
+        if (_options.ScreenshotPath is not null && _stats.Frames + 1 == _options.ScreenshotFrame)
+        {
+            var saved = Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotPath);
+            if (_options.QuitAfterScreenshot)
+            {
+                if (!saved) Environment.ExitCode = 2;
+                Exit();
+            }
+        }
+    }
+
+    private void HandleHostKeys()
+    {
+        var keys = Keyboard.GetState();
+        bool Pressed(Keys k) => keys.IsKeyDown(k) && !_previousKeys.IsKeyDown(k);
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        if (IsActive && (Pressed(Keys.F11) || (alt && Pressed(Keys.Enter)))) ToggleFullscreen();
+        if (IsActive && Pressed(Keys.F12)) RequestScreenshot(Screenshot.DefaultPath(++_screenshotCount));
+        _previousKeys = keys;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing || _graphics.IsFullScreen) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        _graphics.PreferredBackBufferWidth = bounds.Width;
+        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        TouchPanel.DisplayWidth = bounds.Width;
+        TouchPanel.DisplayHeight = bounds.Height;
+    }
+}

@@ -1,0 +1,37 @@
+using System;
+using System.IO;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Nimbrel.Engine.MonoGame;
+
+/// <summary>Saves the back buffer as a PNG. Call after drawing and before the frame is presented.</summary>
+public static class Screenshot
+{
+    /// <summary>Writes the current back buffer to <paramref name="path"/>; false (with a warning) on failure.</summary>
+    public static bool SaveBackBuffer(GraphicsDevice device, string path)
+    {
+        try
+        {
+            var width = device.PresentationParameters.BackBufferWidth;
+            var height = device.PresentationParameters.BackBufferHeight;
+            var pixels = new byte[width * height * 4];
+            device.GetBackBufferData(pixels);
+            PngWriter.Save(path, width, height, pixels);
+            Log.Info($"Screenshot saved: {Path.GetFullPath(path)} ({width}×{height})");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Warning($"Screenshot failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>A fresh file name in the user's pictures folder (or the working folder), numbered by <paramref name="index"/>.</summary>
+    public static string DefaultPath(int index)
+    {
+        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Directory.GetCurrentDirectory();
+        return Path.Combine(folder, $"nimbrel-{Environment.ProcessId}-{index:D3}.png");
+    }
+}
