@@ -18,13 +18,15 @@ public sealed partial class GameManager
 
     public static int GetBestScore(GameModeType mode) => Prefs.GetInt(BestScoreKey(mode), 0);
 
-    /// <summary>Raises the stored bests to the result's final score and stores the true ending, then saves.</summary>
+    /// <summary>Raises the stored bests to the result's final score and stores the story's true ending, then saves.
+    /// Only a story result unlocks the other modes: a daily run whose seeded boss is the last one also ends
+    /// "true", and the daily challenge is open from the start.</summary>
     public static void PersistRunResult(RunResult? result)
     {
         if (result is null) return;
         RaiseStored(BestScoreKey(result.mode), result.finalScore);
         if (result.mode == GameModeType.DailyChallenge) RaiseStored(DailyBestKey(result.seed), result.finalScore);
-        if (result.trueEnding) Prefs.SetInt(GameConfig.StoryTrueEndingKey, 1);
+        if (result.trueEnding && result.mode == GameModeType.Story) Prefs.SetInt(GameConfig.StoryTrueEndingKey, 1);
         Prefs.Save();
     }
 
