@@ -27,6 +27,21 @@ public sealed class KillStateEvaluatorTests
         Assert.Equal(reason, result.PrimaryReason);
     }
 
+    // Values exactly on a threshold: single-precision products such as 15 × 0.3f land just above it.
+    [Theory]
+    [InlineData(60f, 15f, 10f, 4.5f, EnemyKillState.Safe)]
+    [InlineData(60f, 15f, 10f, 4.4999995f, EnemyKillState.CheapSurvivor)]
+    [InlineData(60f, 15f, 48f, 30f, EnemyKillState.Safe)]
+    [InlineData(60f, 15f, 47.999996f, 30f, EnemyKillState.Killable)]
+    [InlineData(60f, 15f, 40f, 22.5f, EnemyKillState.Safe)]
+    [InlineData(60f, 15f, 90f, 30f, EnemyKillState.Safe)]
+    [InlineData(60f, 15f, 90.00001f, 30f, EnemyKillState.EliteSurvivor)]
+    [InlineData(130f, 8f, 104f, 13f, EnemyKillState.Safe)]
+    [InlineData(130f, 8f, 20f, 2.4f, EnemyKillState.Safe)]
+    public void Thresholds_compare_strictly_at_their_exact_values(
+        float performance, float cost, float capability, float price, EnemyKillState state)
+        => Assert.Equal(state, KillStateEvaluator.Evaluate(new KillStateInput(performance, cost, capability, price, false)).State);
+
     [Fact]
     public void Ratios_are_always_filled_in()
     {
