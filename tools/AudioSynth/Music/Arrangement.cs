@@ -3,8 +3,8 @@ using System.Collections.Generic;
 namespace Nimbrel.AudioSynth.Music;
 
 /// <summary>
-/// The theme's 24 bars in A minor: a driving opening, a full section with the hook, a break that drops the
-/// kick, and a build whose last beat cuts out so the loop lands on the downbeat like a drop.
+/// The theme's 24 bars in A minor: a full section with the hook, a leaner groove, a break that drops the
+/// kick, and a build whose last beat cuts out so the loop lands back on the full section like a drop.
 /// </summary>
 internal static class Arrangement
 {
@@ -20,10 +20,10 @@ internal static class Arrangement
     /// <summary>Lead hook as (bar, step, length in steps, MIDI note).</summary>
     public static (int Bar, int Step, int Length, int Note)[] Lead { get; } =
     [
-        (12, 0, 6, 76), (12, 6, 2, 74), (12, 8, 4, 72), (12, 12, 4, 76),
-        (13, 0, 8, 77), (13, 8, 4, 76), (13, 12, 4, 72),
-        (14, 0, 6, 74), (14, 6, 2, 71), (14, 8, 8, 74),
-        (15, 0, 8, 76), (15, 8, 8, 80),
+        (4, 0, 6, 76), (4, 6, 2, 74), (4, 8, 4, 72), (4, 12, 4, 76),
+        (5, 0, 8, 77), (5, 8, 4, 76), (5, 12, 4, 72),
+        (6, 0, 6, 74), (6, 6, 2, 71), (6, 8, 8, 74),
+        (7, 0, 8, 76), (7, 8, 8, 80),
         (20, 0, 6, 77), (20, 6, 2, 76), (20, 8, 8, 74),
         (21, 0, 6, 72), (21, 6, 2, 74), (21, 8, 8, 77),
         (22, 0, 6, 79), (22, 6, 2, 77), (22, 8, 8, 74),
@@ -54,23 +54,24 @@ internal static class Arrangement
 
         var bars = new List<BarPlan>();
 
-        // Opening drive: kick, offbeat hats and bass, dark pad; the clap and an arp tease join halfway.
-        Chord[] opening = [am, f, c, g, am, f, c, g];
-        for (int i = 0; i < 8; i++)
-        {
-            bool late = i >= 4;
-            bars.Add(new BarPlan(
-                opening[i], Four, late ? Backbeat : Rest, i == 7 ? "..c...c...c.c.oc" : offHats,
-                late ? pumpBass : offBass, late ? tease : Rest, 900, 1.0, 1400, i == 0));
-        }
-
-        // Full section: rolling bass, sixteenth hats, bright arp, and the hook over the turnaround to E.
+        // Full section first, so a fight opens at full energy: rolling bass, sixteenth hats, bright arp, and the
+        // hook over the turnaround to E.
         Chord[] full = [am, f, c, g, am, f, g, e];
         for (int i = 0; i < 8; i++)
         {
             bars.Add(new BarPlan(
                 full[i], Four, i == 7 ? "....x.......x.xx" : Backbeat, fullHats, rollBass, all,
                 1600, 0.9, i < 4 ? 2500 : 3400, i is 0 or 4));
+        }
+
+        // Groove: kick, offbeat hats and bass, darker pad; the clap and an arp tease return halfway.
+        Chord[] groove = [am, f, c, g, am, f, c, g];
+        for (int i = 0; i < 8; i++)
+        {
+            bool late = i >= 4;
+            bars.Add(new BarPlan(
+                groove[i], Four, late ? Backbeat : Rest, i == 7 ? "..c...c...c.c.oc" : offHats,
+                late ? pumpBass : offBass, late ? tease : Rest, 900, 1.0, 1400, i == 0));
         }
 
         // Break: the kick drops out after one impact, the bass holds, the pad opens and carries the harmony.
