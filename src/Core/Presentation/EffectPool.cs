@@ -1,0 +1,122 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Nimbrel.Engine;
+
+namespace NimbrelGame.Core.Presentation;
+
+/// <summary>
+/// Recycles short-lived effect objects by key. Idle objects wait inactive under "EffectPool_Root", at most
+/// <see cref="MaxPerKey"/> per key; destroyed objects left in a pool (after a scene load) are skipped.
+/// </summary>
+public static class EffectPool
+{
+    public const int MaxPerKey = 48;
+    public const string RootName = "EffectPool_Root";
+
+    private static readonly Dictionary<string, Stack<GameObject>> _pools = new(StringComparer.Ordinal);
+    private static GameObject? _root;
+
+    /// <summary>
+    /// An idle object of <paramref name="key"/> (or a new one from <paramref name="createFactory"/>, which builds it
+    /// inactive), placed at <paramref name="position"/>, configured while still inactive, armed to release itself
+    /// after <paramref name="autoReleaseAfter"/> scaled seconds (none when ≤ 0), then activated.
+    /// </summary>
+    public static GameObject? Get(
+        string key,
+        Vector3 position,
+        float autoReleaseAfter,
+        Func<GameObject> createFactory,
+        Action<GameObject>? configure = null)
+    {
+        var obj = PopLive(key);
+        if (obj is null)
+        {
+            obj = createFactory();
+            if (obj is null || obj.IsDestroyed) return null;
+        }
+
+        // Deactivating first restarts the effect's animations when it is activated again below.
+        obj.SetActive(false);
+        if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
+        obj.Transform.Position = position;
+        configure?.Invoke(obj);
+
+        var pooled = obj.GetComponent<PooledEffect>() ?? obj.AddComponent<PooledEffect>();
+        pooled.PoolKey = key;
+        pooled.ArmTimer = autoReleaseAfter;
+        obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>
+    /// Returns an object to its pool: disarmed, inactive, under the root. Objects without a pool key, and objects
+    /// beyond <see cref="MaxPerKey"/> idle ones of their key, are destroyed instead.
+    /// </summary>
+    public static void Release(GameObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed) return;
+        var pooled = obj.GetComponent<PooledEffect>();
+        if (pooled is null || string.IsNullOrEmpty(pooled.PoolKey))
+        {
+            GameObject.Destroy(obj);
+            return;
+        }
+
+        var root = EnsureRoot();
+        if (!obj.ActiveSelf && obj.Transform.Parent == root.Transform) return; // already idle
+
+        pooled.ArmTimer = -1f;
+        obj.SetActive(false);
+        if (!_pools.TryGetValue(pooled.PoolKey, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            _pools.Add(pooled.PoolKey, stack);
+        }
+
+        if (stack.Count >= MaxPerKey)
+        {
+            GameObject.Destroy(obj);
+            return;
+        }
+
+        obj.Transform.SetParent(root.Transform);
+        stack.Push(obj);
+    }
+
+    /// <summary>Idle, undestroyed objects waiting under <paramref name="key"/>; 0 for a key never used.</summary>
+    public static int PooledCount(string key)
+    {
+        if (!_pools.TryGetValue(key, out var stack)) return 0;
+        var n = 0;
+        foreach (var obj in stack)
+        {
+            if (!obj.IsDestroyed) n++;
+        }
+        return n;
+    }
+
+    /// <summary>Forgets every pool and the root; run at start-up before the first scene.</summary>
+    public static void ResetStatics()
+    {
+        _pools.Clear();
+        _root = null;
+    }
+
+    private static GameObject? PopLive(string key)
+    {
+        if (!_pools.TryGetValue(key, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var obj = stack.Pop();
+            if (!obj.IsDestroyed) return obj;
+        }
+        return null;
+    }
+
+    private static GameObject EnsureRoot()
+    {
+        if (_root is null || _root.IsDestroyed) _root = new GameObject(RootName);
+        return _root;
+    }
+}

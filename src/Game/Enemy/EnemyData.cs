@@ -1,0 +1,70 @@
+using System.Numerics;
+using System.Text.Json.Serialization;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Rendering;
+
+namespace NimbrelGame.Enemy;
+
+/// <summary>
+/// The definition of one enemy kind. Regular enemies and bosses are JSON assets under "EnemyData"; minions and
+/// copies are built at run time from these defaults with a few fields changed.
+/// </summary>
+public sealed class EnemyData
+{
+    /// <summary>Resource folder of the authored definitions.</summary>
+    public const string ResourceFolder = "EnemyData";
+
+    /// <summary>Id prefix of the regular enemies the spawner picks.</summary>
+    public const string RegularIdPrefix = "CHR_ENEMY_";
+
+    public string enemyId = "CHR_ENEMY_001";
+    public string displayName = "敌人名称";
+
+    /// <summary>The enemy's counterpart of the player's performance index; also sets the body size.</summary>
+    public float capability = 10f;
+
+    /// <summary>Token price; compared with the player's usage cost.</summary>
+    public float price = 10f;
+
+    public float maxHealth = 20f;
+
+    /// <summary>World units per second.</summary>
+    public float moveSpeed = 2f;
+
+    public int xpReward = 3;
+    public int goldReward = 2;
+    public string deathQuote = "...";
+    public EnemyBehaviorType behaviorType = EnemyBehaviorType.DirectCharge;
+    public EnemySpecialSkill specialSkill = EnemySpecialSkill.None;
+    public Color spriteColor = new(1f, 1f, 1f, 1f);
+    public Color borderColor = new(0f, 0.85f, 1f, 1f);
+
+    /// <summary>Authoring only.</summary>
+    public Vector2 spriteSize = new(0.5f, 0.5f);
+
+    /// <summary>Drawn into the procedural circle logo.</summary>
+    public string brandText = string.Empty;
+
+    /// <summary>Authoring only.</summary>
+    public string spritePath = string.Empty;
+
+    /// <summary>An authored picture; replaces the logo, and the kill state is then shown by a ring, not a tint.</summary>
+    [JsonIgnore]
+    public Sprite? combatSprite;
+
+    /// <summary>Places the execution caption above the body.</summary>
+    public float worldSize = 1.5f;
+
+    public bool isBoss;
+    public float bossHealthMultiplier = 5f;
+    public bool hasBrandShield;
+    public bool hasClosedSourceShield;
+
+    /// <summary>Capability per unit of price.</summary>
+    [JsonIgnore]
+    public float CostPerformanceRatio => capability / price;
+
+    /// <summary>True for the definitions the spawner may pick: not a boss, id with the regular prefix.</summary>
+    [JsonIgnore]
+    public bool IsRegular => !isBoss && enemyId is not null && enemyId.StartsWith(RegularIdPrefix, System.StringComparison.Ordinal);
+}
