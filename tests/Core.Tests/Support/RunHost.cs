@@ -30,7 +30,8 @@ internal sealed class RunHost : IDisposable
                 Prefs.SetInt(GameManager.SelectedModeKey, (int)mode);
                 Prefs.SetInt(GameManager.SelectedDifficultyKey, (int)difficulty);
                 preferences?.Invoke(Prefs.Current);
-                new GameObject("GameManager").AddComponent<GameManager>();
+                var manager = new GameObject("GameManager").AddComponent<GameManager>();
+                manager.Waves!.OnBossRequested += BossRequests.Add;
             },
             sceneName: GameConfig.SceneGameScene);
         Host.Frames(); // the manager starts the run before its first frame
@@ -74,9 +75,7 @@ internal sealed class RunHost : IDisposable
         Action<PreferenceStore>? preferences = null,
         DateTime? utcNow = null)
     {
-        var host = new RunHost(mode, difficulty, utcNow ?? new DateTime(2026, 12, 23, 4, 0, 0, DateTimeKind.Utc), preferences);
-        host.Waves.OnBossRequested += host.BossRequests.Add;
-        return host;
+        return new RunHost(mode, difficulty, utcNow ?? new DateTime(2026, 12, 23, 4, 0, 0, DateTimeKind.Utc), preferences);
     }
 
     public void Seconds(float seconds) => Host.Seconds(seconds);
