@@ -351,6 +351,26 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void Combat_damage_reaches_its_listeners_with_an_ability_id_never_null()
+    {
+        using var host = Nimbrel.TestKit.TestHost.Empty();
+        var seen = new List<CombatDamageEvent>();
+        GameManager.OnCombatDamage += seen.Add;
+        try
+        {
+            var target = new GameObject("boss");
+            GameManager.NotifyCombatDamage(new CombatDamageEvent(target, 12.5f, CombatDamageSource.TokenBomb, false, null!));
+
+            var damage = Assert.Single(seen);
+            Assert.Equal((target, 12.5f, CombatDamageSource.TokenBomb, string.Empty), (damage.Target, damage.Amount, damage.Source, damage.AbilityId));
+        }
+        finally
+        {
+            GameManager.OnCombatDamage -= seen.Add;
+        }
+    }
+
+    [Fact]
     public void A_second_manager_removes_its_object_and_a_destroyed_one_counts_as_absent()
     {
         using var run = RunHost.Start(GameModeType.Story);

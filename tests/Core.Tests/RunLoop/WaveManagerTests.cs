@@ -16,14 +16,16 @@ public sealed class WaveManagerTests
     {
         using var run = RunHost.Start(GameModeType.Story);
         var waves = run.Waves;
-        Assert.Equal(new[] { "第 1 章 · 便宜也能用", "波次 1 开始" }, run.Popups);
+        Assert.Equal(("第 1 章 · 便宜也能用", new Vector3(0f, 3f, 0f), new Color(0f, 0.85f, 1f, 1f), 28), run.PopupDetails[0]);
+        Assert.Equal(("波次 1 开始", new Vector3(0f, 2f, 0f), new Color(0.5f, 0.8f, 1f, 1f), 22), run.PopupDetails[1]);
+        Assert.Equal(2, run.Popups.Count);
 
         // Chapter 0: waves 0 and 1; the boss comes 45 s into wave 1.
         Assert.True(run.UntilBossPending(100f));
         Assert.InRange(waves.GameTimer, 90f, 90f + Slack);
         Assert.Equal(("CHR_BOSS_001", 1, 0, WavePhase.BossCombat), (waves.PendingBossId, waves.CurrentWave, waves.CurrentChapter, waves.Phase));
         Assert.Contains("波次 2 开始", run.Popups);
-        Assert.Equal("终端首领接入 · CHR_BOSS_001", run.Popups[^1]);
+        Assert.Equal(("终端首领接入 · CHR_BOSS_001", new Vector3(0f, 2.5f, 0f), new Color(1f, 0.25f, 0.2f, 1f), 25), run.PopupDetails[^1]);
 
         run.SpawnPendingBoss();
         run.Seconds(20f);
@@ -158,12 +160,15 @@ public sealed class WaveManagerTests
     [InlineData(30, 105f)]
     public void Boss_rush_targets_are_clamped(int index, float seconds) => Assert.Equal(seconds, WaveManager.GetBossRushTargetSeconds(index));
 
+    // A daily run whose seeded boss is the last one ends "true" as the story does, but only the story unlocks modes.
     [Theory]
-    [InlineData(GameModeType.DailyChallenge, "CHR_BOSS_004")] // seed 20261223
-    [InlineData(GameModeType.Challenge, "CHR_BOSS_005")]      // seed 1234
-    public void Timed_modes_meet_their_seeded_boss_at_six_minutes_and_win_by_killing_it(GameModeType mode, string boss)
+    [InlineData(GameModeType.DailyChallenge, 23, "CHR_BOSS_004", false)] // seed 20261223
+    [InlineData(GameModeType.DailyChallenge, 29, "CHR_BOSS_010", true)]  // seed 20261229
+    [InlineData(GameModeType.Challenge, 23, "CHR_BOSS_005", false)]      // seed 1234
+    public void Timed_modes_meet_their_seeded_boss_at_six_minutes_and_win_by_killing_it(
+        GameModeType mode, int day, string boss, bool trueEnding)
     {
-        using var run = RunHost.Start(mode);
+        using var run = RunHost.Start(mode, utcNow: new DateTime(2026, 12, day, 4, 0, 0, DateTimeKind.Utc));
         var waves = run.Waves;
         var modifiers = run.Manager.CurrentRunRules!.definition.modifiers;
         Assert.Equal(
@@ -180,8 +185,9 @@ public sealed class WaveManagerTests
 
         var result = Assert.Single(run.Finalized);
         Assert.True(result.victory);
-        Assert.False(result.trueEnding);
+        Assert.Equal(trueEnding, result.trueEnding);
         Assert.Equal(WavePhase.RunCompleted, waves.Phase);
+        Assert.False(GameConfig.IsModeUnlocked(GameModeType.Endless));
     }
 
     [Fact]
