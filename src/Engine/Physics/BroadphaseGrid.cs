@@ -1,0 +1,263 @@
+using System;
+using System.Numerics;
+
+namespace Nimbrel.Engine.Physics;
+
+/// <summary>
+/// A uniform grid over the bounds of every live collider, rebuilt each step: each collider is listed in every cell its
+/// bounds cover, and the list is sorted by cell with a counting sort. A pair (or a query hit) is reported only in the
+/// cell holding the lower-left corner of the two bounds' intersection, so it is reported once however many cells the
+/// two share. Cells outside the grid clamp to its border, which keeps that rule exact.
+/// </summary>
+internal sealed class BroadphaseGrid
+{
+    private const int MinCellBudget = 4096;
+
+    private readonly ColliderStore _colliders;
+    private readonly BodyStore _bodies;
+    private int[] _live = new int[64];
+    private int[] _entries = new int[256];
+    private int[] _cellStart = new int[MinCellBudget + 1];
+    private int[] _dirty = new int[16];
+    private int _dirtyCount;
+    private float _originX;
+    private float _originY;
+    private float _inverseCell = 1f;
+    private int _columns;
+    private int _rows;
+
+    public BroadphaseGrid(ColliderStore colliders, BodyStore bodies)
+    {
+        _colliders = colliders;
+        _bodies = bodies;
+    }
+
+    /// <summary>False until the first build; until then every collider counts as dirty.</summary>
+    public bool Built { get; private set; }
+
+    public int LiveCount { get; private set; }
+
+    public ReadOnlySpan<int> Live => _live.AsSpan(0, LiveCount);
+
+    public bool IsLive(int c) => _colliders.Alive[c] && _colliders.Enabled[c] && _bodies.Simulated[_colliders.Body[c]];
+
+    /// <summary>Collects the live colliders (geometry is left to the caller).</summary>
+    public void CollectLive()
+    {
+        var cs = _colliders;
+        ArrayGrowth.EnsureDiscard(ref _live, cs.Count);
+        var n = 0;
+        for (var i = 0; i < cs.HighWater; i++)
+        {
+            if (IsLive(i)) _live[n++] = i;
+        }
+        LiveCount = n;
+    }
+
+    /// <summary>Sorts the live colliders into cells of about <paramref name="cellSize"/> units.</summary>
+    public void Build(float cellSize)
+    {
+        var cs = _colliders;
+        var live = _live;
+        var count = LiveCount;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var k = 0; k < count; k++)
+        {
+            var i = live[k];
+            var lo = cs.Min[i];
+            var hi = cs.Max[i];
+            if (lo.X < minX) minX = lo.X;
+            if (lo.Y < minY) minY = lo.Y;
+            if (hi.X > maxX) maxX = hi.X;
+            if (hi.Y > maxY) maxY = hi.Y;
+        }
+        if (!(minX <= maxX) || !(minY <= maxY)) minX = minY = maxX = maxY = 0f;
+
+        var budget = Math.Max(MinCellBudget, count * 4);
+        var width = MathF.Max(maxX - minX, 1e-3f);
+        var height = MathF.Max(maxY - minY, 1e-3f);
+        var cell = cellSize;
+        // A far-away straggler must not blow the grid up: coarsen cells until they fit the budget.
+        if (width / cell * (height / cell) > budget) cell = MathF.Sqrt(width * height / budget) * 1.01f;
+        _columns = Math.Clamp((int)(width / cell) + 1, 1, budget);
+        _rows = Math.Clamp((int)(height / cell) + 1, 1, Math.Max(1, budget / _columns));
+        _originX = minX;
+        _originY = minY;
+        _inverseCell = 1f / cell;
+
+        var cells = _columns * _rows;
+        ArrayGrowth.EnsureDiscard(ref _cellStart, cells + 1);
+        var start = _cellStart;
+        Array.Clear(start, 0, cells + 1);
+        var entryCount = 0;
+        for (var k = 0; k < count; k++)
+        {
+            var i = live[k];
+            CellRange(cs.Min[i], cs.Max[i], out var x0, out var y0, out var x1, out var y1);
+            cs.CellMinX[i] = x0;
+            cs.CellMinY[i] = y0;
+            cs.CellMaxX[i] = x1;
+            cs.CellMaxY[i] = y1;
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++) start[y * _columns + x + 1]++;
+            }
+            entryCount += (x1 - x0 + 1) * (y1 - y0 + 1);
+        }
+        for (var c = 0; c < cells; c++) start[c + 1] += start[c];
+
+        ArrayGrowth.EnsureDiscard(ref _entries, entryCount);
+        var entries = _entries;
+        // Scatter through start[c] as a cursor, then shift back: start[c] ends at the old start[c + 1].
+        for (var k = 0; k < count; k++)
+        {
+            var i = live[k];
+            for (var y = cs.CellMinY[i]; y <= cs.CellMaxY[i]; y++)
+            {
+                var row = y * _columns;
+                for (var x = cs.CellMinX[i]; x <= cs.CellMaxX[i]; x++) entries[start[row + x]++] = i;
+            }
+        }
+        for (var c = cells; c > 0; c--) start[c] = start[c - 1];
+        start[0] = 0;
+
+        for (var k = 0; k < _dirtyCount; k++) cs.Dirty[_dirty[k]] = false;
+        _dirtyCount = 0;
+        Built = true;
+    }
+
+    public void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = ToCell(min.X, _originX, _columns);
+        y0 = ToCell(min.Y, _originY, _rows);
+        x1 = ToCell(max.X, _originX, _columns);
+        y1 = ToCell(max.Y, _originY, _rows);
+    }
+
+    private int ToCell(float v, float origin, int count)
+    {
+        var f = (v - origin) * _inverseCell;
+        // Compare before casting: a huge or NaN float has no meaningful int value.
+        if (!(f >= 0f)) return 0;
+        if (f >= count - 1) return count - 1;
+        return (int)f;
+    }
+
+    /// <summary>Records that a collider is not (or no longer) where the grid lists it; queries test it directly.</summary>
+    public void MarkDirty(int c)
+    {
+        if (_colliders.Dirty[c]) return;
+        _colliders.Dirty[c] = true;
+        ArrayGrowth.Ensure(ref _dirty, _dirtyCount + 1);
+        _dirty[_dirtyCount++] = c;
+    }
+
+    /// <summary>After a collider's geometry changed outside a build: keeps the grid exact for queries.</summary>
+    public void Refresh(int c)
+    {
+        var cs = _colliders;
+        if (!Built)
+        {
+            MarkDirty(c);
+            return;
+        }
+        if (cs.Dirty[c]) return;
+        CellRange(cs.Min[c], cs.Max[c], out var x0, out var y0, out var x1, out var y1);
+        if (x0 != cs.CellMinX[c] || y0 != cs.CellMinY[c] || x1 != cs.CellMaxX[c] || y1 != cs.CellMaxY[c]) MarkDirty(c);
+    }
+
+    /// <summary>Calls <paramref name="sink"/> for every pair of live colliders whose bounds overlap, once each.</summary>
+    public void ForEachBoundsPair<TSink>(ref TSink sink) where TSink : struct, IPairSink
+    {
+        var cs = _colliders;
+        var entries = _entries;
+        var start = _cellStart;
+        var minX = cs.Min;
+        var maxX = cs.Max;
+        var cellMinX = cs.CellMinX;
+        var cellMinY = cs.CellMinY;
+        for (var y = 0; y < _rows; y++)
+        {
+            for (var x = 0; x < _columns; x++)
+            {
+                var c = y * _columns + x;
+                var end = start[c + 1];
+                for (var p = start[c]; p < end - 1; p++)
+                {
+                    var a = entries[p];
+                    var aMin = minX[a];
+                    var aMax = maxX[a];
+                    for (var q = p + 1; q < end; q++)
+                    {
+                        var b = entries[q];
+                        var bMin = minX[b];
+                        var bMax = maxX[b];
+                        if (aMax.X <= bMin.X || bMax.X <= aMin.X || aMax.Y <= bMin.Y || bMax.Y <= aMin.Y) continue;
+                        if (Math.Max(cellMinX[a], cellMinX[b]) != x || Math.Max(cellMinY[a], cellMinY[b]) != y) continue;
+                        if (a < b) sink.OnPair(a, b);
+                        else sink.OnPair(b, a);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Colliders on <paramref name="layerMask"/> that touch the circle, in grid order, up to the buffer's length.</summary>
+    public int OverlapCircle(Vector2 center, float radius, Span<ColliderHandle> results, int layerMask)
+    {
+        var cs = _colliders;
+        var found = 0;
+        var qMin = center - new Vector2(radius);
+        var qMax = center + new Vector2(radius);
+        if (Built)
+        {
+            CellRange(qMin, qMax, out var x0, out var y0, out var x1, out var y1);
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var c = y * _columns + x;
+                    var end = _cellStart[c + 1];
+                    for (var p = _cellStart[c]; p < end; p++)
+                    {
+                        var i = _entries[p];
+                        if (cs.Dirty[i] || Math.Max(x0, cs.CellMinX[i]) != x || Math.Max(y0, cs.CellMinY[i]) != y) continue;
+                        if (!Accepts(i, center, radius, qMin, qMax, layerMask)) continue;
+                        if (found == results.Length) return found;
+                        results[found++] = new ColliderHandle(i, cs.Generation[i]);
+                    }
+                }
+            }
+            for (var k = 0; k < _dirtyCount; k++)
+            {
+                var i = _dirty[k];
+                if (!Accepts(i, center, radius, qMin, qMax, layerMask)) continue;
+                if (found == results.Length) return found;
+                results[found++] = new ColliderHandle(i, cs.Generation[i]);
+            }
+            return found;
+        }
+        for (var i = 0; i < cs.HighWater; i++)
+        {
+            if (!Accepts(i, center, radius, qMin, qMax, layerMask)) continue;
+            if (found == results.Length) return found;
+            results[found++] = new ColliderHandle(i, cs.Generation[i]);
+        }
+        return found;
+    }
+
+    private bool Accepts(int i, Vector2 center, float radius, Vector2 qMin, Vector2 qMax, int layerMask)
+    {
+        var cs = _colliders;
+        if (!IsLive(i) || (layerMask & (1 << cs.Layer[i])) == 0) return false;
+        var lo = cs.Min[i];
+        var hi = cs.Max[i];
+        if (hi.X < qMin.X || qMax.X < lo.X || hi.Y < qMin.Y || qMax.Y < lo.Y) return false;
+        if (cs.Shape[i] == ColliderShape.Circle)
+        {
+            var r = radius + cs.Radius[i];
+            return Vector2.DistanceSquared(center, cs.Center[i]) <= r * r;
+        }
+        return Narrowphase.CircleTouchesBox(center, radius, cs.Center[i], cs.Axis[i], cs.HalfSize[i]);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Nimbrel.Engine.Physics;
+
+internal enum DeferredOpKind : byte
+{
+    RemoveCollider,
+    RemoveBody,
+    EnableCollider,
+    SimulateBody,
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Nimbrel.Engine.Physics;
+
+/// <summary>
+/// Separates solid pairs by moving bodies along the contact normal in proportion to their inverse masses, and removes
+/// the part of their relative velocity that drives them into each other. Each pass re-measures every pair at the
+/// bodies' current positions, so crowds settle over a few passes.
+/// </summary>
+internal static class Relaxation
+{
+    public static void Run(ColliderStore cs, BodyStore bodies, ContactPair[] pairs, int count, int passes)
+    {
+        var position = bodies.Position;
+        var velocity = bodies.Velocity;
+        var inverseMass = bodies.InverseMass;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            for (var k = 0; k < count; k++)
+            {
+                ref readonly var pair = ref pairs[k];
+                if (!pair.Responds) continue;
+                var a = pair.A;
+                var b = pair.B;
+                var bodyA = cs.Body[a];
+                var bodyB = cs.Body[b];
+                var centerA = CenterOf(cs, bodies, a, bodyA);
+                var centerB = CenterOf(cs, bodies, b, bodyB);
+                Vector2 n;
+                float depth;
+                if (cs.Shape[a] == ColliderShape.Circle && cs.Shape[b] == ColliderShape.Circle)
+                {
+                    // PERF: the circle case is nearly every pair in play; skip the general dispatch.
+                    var d = centerB - centerA;
+                    var sum = cs.Radius[a] + cs.Radius[b];
+                    var distSq = d.LengthSquared();
+                    if (distSq >= sum * sum) continue;
+                    var dist = System.MathF.Sqrt(distSq);
+                    n = dist > 1e-6f ? d / dist : pair.Normal;
+                    depth = sum - dist;
+                }
+                else
+                {
+                    if (!Narrowphase.Collide(cs, a, centerA, b, centerB, out var m)) continue;
+                    n = m.Normal;
+                    depth = m.Depth;
+                }
+
+                var wa = inverseMass[bodyA];
+                var wb = inverseMass[bodyB];
+                var w = wa + wb;
+                if (w <= 0f) continue;
+                var push = n * (depth / w);
+                position[bodyA] -= push * wa;
+                position[bodyB] += push * wb;
+                var approach = Vector2.Dot(velocity[bodyB] - velocity[bodyA], n);
+                if (approach < 0f)
+                {
+                    var impulse = n * (-approach / w);
+                    velocity[bodyA] -= impulse * wa;
+                    velocity[bodyB] += impulse * wb;
+                }
+            }
+        }
+    }
+
+    private static Vector2 CenterOf(ColliderStore cs, BodyStore bodies, int c, int body)
+    {
+        var o = cs.Offset[c];
+        if (o == Vector2.Zero) return bodies.Position[body];
+        var axis = bodies.Axis[body];
+        return bodies.Position[body] + new Vector2(o.X * axis.X - o.Y * axis.Y, o.X * axis.Y + o.Y * axis.X);
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Nimbrel.Engine.Physics;
+using Xunit;
+
+namespace Nimbrel.Engine.Tests.Physics;
+
+public class ContactTrackingTests
+{
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 0.5f)] // colliders span many cells
+    [InlineData(3, 8f)]   // many colliders share a cell
+    [InlineData(4, 2f)]
+    public void Reported_pairs_match_brute_force_and_run_enter_stay_exit(int seed, float cellSize)
+    {
+        var scene = new RandomScene(seed, bodies: 120, halfExtent: 12f, cellSize);
+        var world = scene.World;
+        var previous = new HashSet<(ColliderHandle, ColliderHandle)>();
+        var sawEnter = 0;
+        var sawExit = 0;
+        for (var step = 0; step < 80; step++)
+        {
+            scene.Recorder.Events.Clear();
+            world.Step(1f / 30f);
+            var expected = scene.ExpectedPairs();
+
+            var current = new HashSet<(ColliderHandle, ColliderHandle)>();
+            var exited = new HashSet<(ColliderHandle, ColliderHandle)>();
+            foreach (var e in scene.Recorder.Events)
+            {
+                var key = ContactRecorder.Key(e.A, e.B);
+                var target = e.Phase == ContactPhase.Exit ? exited : current;
+                Assert.True(target.Add(key), $"step {step}: pair {key} reported twice");
+                if (e.Phase == ContactPhase.Exit) continue;
+                Assert.Equal(previous.Contains(key) ? ContactPhase.Stay : ContactPhase.Enter, e.Phase);
+                Assert.Equal(world.IsTrigger(e.A) || world.IsTrigger(e.B), e.IsTrigger);
+                AssertPointAndNormal(scene, e);
+            }
+            Assert.Equal(expected.OrderBy(Text), current.OrderBy(Text));
+            Assert.Equal(previous.Except(expected).OrderBy(Text), exited.OrderBy(Text));
+            sawEnter += scene.Recorder.Events.Count(e => e.Phase == ContactPhase.Enter);
+            sawExit += exited.Count;
+            previous = expected;
+        }
+        Assert.True(sawEnter > 20 && sawExit > 20, $"the scene should churn ({sawEnter} enters, {sawExit} exits)");
+    }
+
+    private static string Text((ColliderHandle, ColliderHandle) key) => key.ToString();
+
+    private static void AssertPointAndNormal(RandomScene scene, ContactEvent e)
+    {
+        Assert.Equal(1f, e.Normal.Length(), 3);
+        var a = scene.ShapeOf(e.A);
+        var b = scene.ShapeOf(e.B);
+        // Box-box points lie in the overlap band, which for two turned boxes may poke out of both shapes.
+        if (!a.IsCircle && !b.IsCircle) return;
+        Assert.True(ShapeOracle.Distance(e.Point, a) < 1e-3f && ShapeOracle.Distance(e.Point, b) < 1e-3f,
+            $"point {e.Point} is not in both shapes");
+        var centerAToB = b.Center - a.Center;
+        if (a.IsCircle && b.IsCircle && centerAToB.Length() > 1e-3f) Assert.True(Vector2.Dot(e.Normal, centerAToB) > 0f);
+    }
+
+    [Theory]
+    [InlineData(false, 0.25f, 0.2f)]  // small circle nested in a big one
+    [InlineData(false, 1.4f, 0f)]     // ordinary overlap
+    [InlineData(true, 0.2f, 0.3f)]    // small circle deep inside a box
+    [InlineData(true, 0.6f, 0.75f)]   // centre inside, rim past the nearest face
+    public void The_contact_point_lies_in_both_shapes(bool box, float radius, float x)
+    {
+        var recorder = new ContactRecorder();
+        var world = new PhysicsWorld { Listener = recorder, RelaxationPasses = 0 };
+        var big = new ShapeOracle.Shape(!box, Vector2.Zero, 1.2f, new Vector2(1f, 1f), 0f);
+        var bigBody = world.CreateBody(BodyType.Static, Vector2.Zero);
+        if (box) world.AddBox(bigBody, new Vector2(2f, 2f));
+        else world.AddCircle(bigBody, 1.2f);
+        var center = new Vector2(x, 0.1f);
+        world.AddCircle(world.CreateBody(BodyType.Dynamic, center), radius);
+        world.Step(0f);
+
+        var e = Assert.Single(recorder.Events);
+        var small = new ShapeOracle.Shape(true, center, radius, Vector2.Zero, 0f);
+        Assert.True(ShapeOracle.Distance(e.Point, big) < 1e-4f && ShapeOracle.Distance(e.Point, small) < 1e-4f, $"point {e.Point}");
+    }
+
+    [Theory]
+    [InlineData(BodyType.Dynamic, false, BodyType.Dynamic, false, true)]
+    [InlineData(BodyType.Dynamic, false, BodyType.Static, false, true)]
+    [InlineData(BodyType.Dynamic, false, BodyType.Kinematic, false, true)]
+    [InlineData(BodyType.Kinematic, false, BodyType.Kinematic, false, false)]
+    [InlineData(BodyType.Kinematic, false, BodyType.Static, false, false)]
+    [InlineData(BodyType.Static, false, BodyType.Static, false, false)]
+    [InlineData(BodyType.Kinematic, true, BodyType.Static, false, true)]
+    [InlineData(BodyType.Kinematic, true, BodyType.Kinematic, true, true)]
+    [InlineData(BodyType.Static, true, BodyType.Static, false, false)]
+    [InlineData(BodyType.Static, true, BodyType.Dynamic, false, true)]
+    public void Which_body_types_touch(BodyType typeA, bool triggerA, BodyType typeB, bool triggerB, bool touches)
+    {
+        var recorder = new ContactRecorder();
+        var world = new PhysicsWorld { Listener = recorder };
+        world.AddCircle(world.CreateBody(typeA, Vector2.Zero), 1f, isTrigger: triggerA);
+        world.AddCircle(world.CreateBody(typeB, new Vector2(1.5f, 0f)), 1f, isTrigger: triggerB);
+        world.Step(0.02f);
+        Assert.Equal(touches ? 1 : 0, recorder.Events.Count);
+    }
+
+    [Fact]
+    public void Colliders_of_one_body_and_blocked_layers_never_touch()
+    {
+        var recorder = new ContactRecorder();
+        var world = new PhysicsWorld { Listener = recorder };
+        world.SetLayerCollision(3, Layers.Enemy, false);
+        var body = world.CreateBody(BodyType.Dynamic, Vector2.Zero);
+        world.AddCircle(body, 1f);
+        world.AddBox(body, Vector2.One, isTrigger: true);
+        world.AddCircle(world.CreateBody(BodyType.Dynamic, new Vector2(5f, 0f)), 1f, layer: 3);
+        world.AddCircle(world.CreateBody(BodyType.Dynamic, new Vector2(5.5f, 0f)), 1f, layer: Layers.Enemy);
+        world.Step(0.02f);
+        Assert.Empty(recorder.Events);
+        Assert.False(world.GetLayerCollision(Layers.Enemy, 3));
+        Assert.Equal(~(1 << 3), world.GetLayerCollisionMask(Layers.Enemy));
+    }
+
+    [Theory]
+    [InlineData(ColliderShape.Circle, false)]
+    [InlineData(ColliderShape.Circle, true)]
+    [InlineData(ColliderShape.Box, false)]
+    [InlineData(ColliderShape.Box, true)]
+    public void A_trigger_passing_through_a_body_enters_stays_and_exits_without_a_push(ColliderShape otherShape, bool otherIsTrigger)
+    {
+        var recorder = new ContactRecorder();
+        var world = new PhysicsWorld { Listener = recorder };
+        var shot = world.CreateBody(BodyType.Dynamic, new Vector2(-5f, 0.2f));
+        world.SetVelocity(shot, new Vector2(10f, 0f));
+        var trigger = world.AddCircle(shot, 0.25f, isTrigger: true);
+        var target = world.CreateBody(BodyType.Dynamic, new Vector2(0f, 0f));
+        world.SetVelocity(target, new Vector2(-1f, 0f));
+        var other = otherShape == ColliderShape.Circle
+            ? world.AddCircle(target, 1f, isTrigger: otherIsTrigger)
+            : world.AddBox(target, new Vector2(2f, 2f), isTrigger: otherIsTrigger);
+
+        var timeline = new List<ContactPhase?>();
+        for (var i = 0; i < 60; i++)
+        {
+            recorder.Events.Clear();
+            world.Step(0.02f);
+            Assert.True(recorder.Events.Count <= 1);
+            timeline.Add(recorder.Events.Count == 1 ? recorder.Events[0].Phase : null);
+            if (recorder.Events.Count == 1)
+            {
+                Assert.True(recorder.Events[0].IsTrigger);
+                Assert.Equal(ContactRecorder.Key(trigger, other), ContactRecorder.Key(recorder.Events[0].A, recorder.Events[0].B));
+            }
+        }
+
+        var phases = string.Concat(timeline.Select(p => p switch { ContactPhase.Enter => "E", ContactPhase.Stay => "s", ContactPhase.Exit => "X", _ => "." }));
+        Assert.Matches("^\\.+Es+X\\.+$", phases);
+        Assert.Equal(new Vector2(-5f + 10f * 1.2f, 0.2f).X, world.GetPosition(shot).X, 3);
+        Assert.Equal(new Vector2(10f, 0f), world.GetVelocity(shot));
+        Assert.Equal(-1.2f, world.GetPosition(target).X, 3);
+    }
+}
