@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.Hosting;
 using Nimbrel.Engine.InputSystem;
+using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Scenes;
 
 namespace Nimbrel.Engine;
@@ -42,6 +43,8 @@ public sealed class EngineRuntime : IDisposable
         Components = new ComponentRunner(this);
         Destruction = new Destruction(Time);
         Scenes = new SceneSystem(this);
+        PhysicsScene = new PhysicsScene2D(this);
+        FixedStep += PhysicsScene.Step;
         _current = this;
     }
 
@@ -61,6 +64,9 @@ public sealed class EngineRuntime : IDisposable
     public RuntimeHooks Hooks { get; }
 
     public CoroutineScheduler Coroutines { get; }
+
+    /// <summary>This runtime's 2D physics, stepped from <see cref="FixedStep"/>.</summary>
+    public PhysicsScene2D PhysicsScene { get; }
 
     public IPlatformServices Platform { get; }
 

@@ -61,6 +61,12 @@ public sealed class GameObject
     /// <summary>True once the destruction has been carried out.</summary>
     internal bool IsGone { get; private set; }
 
+    /// <summary>The runtime this object lives in.</summary>
+    internal EngineRuntime Runtime => _runtime;
+
+    /// <summary>Changes whenever a component is added or removed, so callers can cache lookups over the list.</summary>
+    internal int ComponentVersion { get; private set; }
+
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
@@ -89,6 +95,7 @@ public sealed class GameObject
         }
         component.Attach(this);
         _components.Add(component);
+        ComponentVersion++;
         RefreshComponent(component);
         return component;
     }
@@ -238,6 +245,7 @@ public sealed class GameObject
         }
         component.State = ComponentState.Destroyed;
         _components.Remove(component);
+        ComponentVersion++;
     }
 
     internal bool ComputeActiveInHierarchy() =>
