@@ -1,0 +1,136 @@
+using System;
+using System.Numerics;
+using Nimbrel.Engine.InputSystem;
+
+namespace Nimbrel.Engine.UI;
+
+/// <summary>
+/// Keyboard and gamepad focus: arrows, d-pad and the left stick (with repeat while held) move the focus, Enter,
+/// Space and A submit the focused selectable, Escape and B cancel. A direction with nothing focused focuses the
+/// first reachable selectable of the top-most canvas, in reading order.
+/// </summary>
+internal sealed class UINavigator
+{
+    private const float StickThreshold = 0.5f;
+    private const double RepeatDelaySeconds = 0.4;
+    private const double RepeatIntervalSeconds = 0.12;
+
+    private readonly UIRuntimeState _state;
+    private UIMoveDirection _stickDirection;
+    private double _nextStickRepeat;
+
+    public UINavigator(UIRuntimeState state) => _state = state;
+
+    public void Process()
+    {
+        var input = _state.Runtime.Input;
+        var direction = ReadDirection(input);
+        if (direction != UIMoveDirection.None) Navigate(direction);
+
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A))
+        {
+            if (Valid(_state.Focused) is { } focused) focused.Submit();
+        }
+
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.B))
+        {
+            if (UITree.FindHandlerObject<ICancelHandler>(Valid(_state.Focused)?.GameObject) is { } target) UIDispatch.SendCancel(target);
+            UIEventSystem.RaiseCancel();
+        }
+    }
+
+    /// <summary>Moves the focus one step, as a navigation key would.</summary>
+    public void Navigate(UIMoveDirection direction)
+    {
+        var focused = Valid(_state.Focused);
+        if (focused is null)
+        {
+            _state.SetFocus(FirstReachable(), visible: true);
+            return;
+        }
+        _state.FocusVisible = true;
+        focused.RefreshState();
+        if (focused.HandleMove(direction)) return;
+        if (focused.FindSelectable(direction) is { } next) _state.SetFocus(next, visible: true);
+    }
+
+    /// <summary>True when a pointer could reach the selectable: its centre is on screen and nothing else covers it there.</summary>
+    public bool IsReachable(UISelectable s)
+    {
+        var canvas = s.RectTransformOrNull?.Canvas;
+        if (canvas is null) return false;
+        var centre = canvas.CanvasToScreen(s.RectTransformOrNull!.CanvasRect.Center);
+        var screen = Canvas.ScreenSize;
+        if (centre.X < 0f || centre.Y < 0f || centre.X > screen.X || centre.Y > screen.Y) return false;
+        var hit = UIRaycaster.Raycast(_state.SortedCanvases(), centre);
+        return hit is null || UITree.IsInSubtree(hit.Transform, s.Transform);
+    }
+
+    private UISelectable? Valid(UISelectable? s)
+    {
+        if (s is not null && !s.CanHoldFocus)
+        {
+            _state.SetFocus(null, visible: false);
+            return null;
+        }
+        return s;
+    }
+
+    private UISelectable? FirstReachable()
+    {
+        var canvases = _state.SortedCanvases();
+        UISelectable? best = null;
+        var bestCanvas = -1;
+        var bestPos = Vector2.Zero;
+        var list = _state.Selectables;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.Navigation == UINavigationMode.None || !s.CanHoldFocus || s.RectTransformOrNull?.Canvas is not { } canvas) continue;
+            var ci = canvases.IndexOf(canvas);
+            if (ci < bestCanvas || !IsReachable(s)) continue;
+            var pos = s.RectTransformOrNull!.CanvasRect.Center;
+            // Reading order: higher first, then further left.
+            if (best is null || ci > bestCanvas || pos.Y > bestPos.Y + 0.5f || (MathF.Abs(pos.Y - bestPos.Y) <= 0.5f && pos.X < bestPos.X))
+            {
+                best = s;
+                bestCanvas = ci;
+                bestPos = pos;
+            }
+        }
+        return best;
+    }
+
+    private UIMoveDirection ReadDirection(InputState input)
+    {
+        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DPadUp)) return UIMoveDirection.Up;
+        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DPadDown)) return UIMoveDirection.Down;
+        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DPadLeft)) return UIMoveDirection.Left;
+        if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight)) return UIMoveDirection.Right;
+
+        var stick = input.LeftStick;
+        var dir = UIMoveDirection.None;
+        if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) >= StickThreshold)
+        {
+            dir = MathF.Abs(stick.X) >= MathF.Abs(stick.Y)
+                ? stick.X > 0f ? UIMoveDirection.Right : UIMoveDirection.Left
+                : stick.Y > 0f ? UIMoveDirection.Up : UIMoveDirection.Down;
+        }
+
+        var now = _state.Runtime.Time.UnscaledTime;
+        if (dir == UIMoveDirection.None)
+        {
+            _stickDirection = UIMoveDirection.None;
+            return UIMoveDirection.None;
+        }
+        if (dir != _stickDirection)
+        {
+            _stickDirection = dir;
+            _nextStickRepeat = now + RepeatDelaySeconds;
+            return dir;
+        }
+        if (now < _nextStickRepeat) return UIMoveDirection.None;
+        _nextStickRepeat = now + RepeatIntervalSeconds;
+        return dir;
+    }
+}

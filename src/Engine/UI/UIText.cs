@@ -1,0 +1,66 @@
+using System;
+
+namespace Nimbrel.Engine.UI;
+
+/// <summary>
+/// A text laid out in its rect with the runtime font (Latin and CJK). Sizes are reference units. Lines break at
+/// "\n" and, with <see cref="Wrap"/>, at the rect's width; overflowing lines still draw (no vertical clipping). With
+/// <see cref="BestFit"/> the size shrinks, down to <see cref="MinFontSize"/>, until the text fits the rect. With
+/// <see cref="RichText"/>, &lt;b&gt;…&lt;/b&gt; and &lt;color=#rrggbb[aa]&gt;…&lt;/color&gt; tags are honoured.
+/// </summary>
+public sealed class UIText : UIElement
+{
+    private string _text = string.Empty;
+    private float _fontSize = 24f;
+    private float _minFontSize = 10f;
+    private float _lineSpacing = 1f;
+
+    /// <summary>The text; null reads as empty.</summary>
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>Font size (em height) in reference units; at least 1.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = float.IsFinite(value) ? MathF.Max(1f, value) : 24f;
+    }
+
+    /// <summary>Placement of the text block in the rect.</summary>
+    public UITextAnchor Alignment { get; set; } = UITextAnchor.MiddleCenter;
+
+    /// <summary>Break lines at the rect's width.</summary>
+    public bool Wrap { get; set; } = true;
+
+    /// <summary>Draw heavier strokes.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>Honour the &lt;b&gt; and &lt;color&gt; tags instead of showing them.</summary>
+    public bool RichText { get; set; }
+
+    /// <summary>Shrink the size (never grow it) until the text fits the rect.</summary>
+    public bool BestFit { get; set; }
+
+    /// <summary>The smallest size <see cref="BestFit"/> may use.</summary>
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => _minFontSize = float.IsFinite(value) ? MathF.Max(1f, value) : 10f;
+    }
+
+    /// <summary>Line height as a multiple of the font's natural line height.</summary>
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => _lineSpacing = float.IsFinite(value) && value > 0f ? value : 1f;
+    }
+
+    /// <summary>Horizontal alignment: 0 left, 0.5 centre, 1 right.</summary>
+    public float HorizontalAlign => (int)Alignment % 3 * 0.5f;
+
+    /// <summary>Vertical alignment: 0 top, 0.5 middle, 1 bottom.</summary>
+    public float VerticalAlign => (int)Alignment / 3 * 0.5f;
+}
