@@ -1,0 +1,81 @@
+using System;
+using System.Globalization;
+using System.Numerics;
+using Nimbrel.Engine;
+using NimbrelGame.Core;
+
+namespace NimbrelGame.Player;
+
+// Hit points and the temporary debuffs enemy skills apply, with their floating texts.
+public sealed partial class PlayerStats
+{
+    private const float AttackSpeedFloor = 0.2f;
+    private const float SpeedMultiplierFloor = 0.3f;
+
+    private static readonly Vector3 DamagePopupOffset = new(0f, 1.8f, 0f);
+    private static readonly Vector3 StatPopupOffset = new(0f, 2.2f, 0f);
+    private static readonly Vector3 ExecuteHealPopupOffset = new(0f, 2.4f, 0f);
+    private static readonly Color DamagePopupColor = new(1f, 0.3f, 0.25f, 1f);
+    private static readonly Color StatRestoredColor = new(0.35f, 1f, 0.55f, 1f);
+    private static readonly Color AttackSpeedDebuffColor = new(1f, 0.5f, 0f, 1f);
+    private static readonly Color MoveSpeedDebuffColor = new(0.5f, 0.7f, 1f, 1f);
+    private static readonly Color ExecuteHealColor = new(0.4f, 1f, 0.5f, 1f);
+
+    /// <summary>The only way the player loses hit points. Callers claim a hit from the player controller first,
+    /// which enforces invulnerability; this applies damage reduction and death.</summary>
+    public void TakeDamage(int amount)
+    {
+        if (amount <= 0 || _currentHP <= 0) return;
+        var dealt = GameMath.RoundToInt((1f - _damageReduction) * amount);
+        if (dealt <= 0) return;
+
+        _currentHP -= dealt;
+        GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), Position + DamagePopupOffset,
+            DamagePopupColor, 16);
+        OnHPChanged?.Invoke(Math.Max(_currentHP, 0), _maxHP);
+        PlayerPresentation.PlayHitSound();
+
+        if (_currentHP > 0) return;
+        _currentHP = 0;
+        GameManager.NotifyPlayerDeath();
+    }
+
+    public void Heal(int amount)
+    {
+        _currentHP = Math.Min(_currentHP + amount, _maxHP);
+        OnHPChanged?.Invoke(_currentHP, _maxHP);
+    }
+
+    /// <summary>Heals a fraction (clamped to 0..1) of max HP.</summary>
+    public void HealPercent(float fraction)
+    {
+        var p = Math.Clamp(fraction, 0f, 1f);
+        _currentHP = Math.Min(_currentHP + GameMath.RoundToInt(p * _maxHP), _maxHP);
+        OnHPChanged?.Invoke(_currentHP, _maxHP);
+    }
+
+    public void ModifyAttackSpeed(float delta)
+    {
+        var before = _attackSpeed;
+        _attackSpeed = MathF.Max(_attackSpeed + delta, AttackSpeedFloor);
+        ShowStatChangePopup("攻速", delta, before, _attackSpeed, AttackSpeedDebuffColor);
+    }
+
+    public void ModifyMoveSpeed(float delta)
+    {
+        var before = _speedMultiplier;
+        _speedMultiplier = MathF.Max(_speedMultiplier + delta, SpeedMultiplierFloor);
+        ShowStatChangePopup("移速", delta, before, _speedMultiplier, MoveSpeedDebuffColor);
+    }
+
+    /// <summary>"移速降低 ▼30%" above the player; nothing when the stat did not actually change (a floor held it).</summary>
+    public void ShowStatChangePopup(string statName, float delta, float before, float after, Color debuffColor)
+    {
+        var scale = MathF.Max(MathF.Abs(before), MathF.Abs(after));
+        if (MathF.Abs(after - before) <= scale * 1e-6f) return;
+        var lowered = delta < 0f;
+        var text = string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}{3:F0}%",
+            statName, lowered ? "降低" : "恢复", lowered ? "▼" : "▲", MathF.Abs(delta * 100f));
+        GameManager.NotifyShowPopup(text, Position + StatPopupOffset, lowered ? debuffColor : StatRestoredColor, 15);
+    }
+}
