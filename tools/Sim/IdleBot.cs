@@ -1,0 +1,7 @@
+namespace Nimbrel.Sim;
+
+/// <summary>Stands still and does nothing.</summary>
+public sealed class IdleBot : ISimBot
+{
+    public void BeforeFrame(SimSession session) { }
+}

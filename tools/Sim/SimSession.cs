@@ -1,0 +1,128 @@
+using System;
+using System.Collections.Generic;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Hosting;
+using Nimbrel.Engine.Storage;
+using NimbrelGame.Core;
+using NimbrelGame.Player;
+using NimbrelGame.Scenes;
+
+namespace Nimbrel.Sim;
+
+/// <summary>
+/// One run of the real "GameScene" on the headless host at 1/60 s frames, with the clock pinned to the options'
+/// seed and date and its own preferences. Tests drive it frame by frame; the simulator plays it to the end.
+/// Only one session may be open at a time (the engine has one current runtime).
+/// </summary>
+public sealed class SimSession : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    // Noon in Beijing, so the pinned instant falls on the wanted Beijing date whatever rounding happens.
+    private static readonly TimeSpan BeijingNoonInUtc = TimeSpan.FromHours(4);
+
+    private readonly HeadlessHost _host;
+    private readonly TimelineRecorder _recorder;
+    private readonly ISimBot _bot;
+    private bool _disposed;
+
+    public SimSession(SimOptions options, PreferenceStore preferences)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(preferences);
+        Options = options;
+        PinClock(options);
+        Prefs.Use(preferences);
+        WriteChoice(options);
+
+        _host = new HeadlessHost(options.Seed ?? 0, FrameSeconds);
+        GameScenes.Register(_host.Runtime.Scenes);
+        _host.Start(GameConfig.SceneGameScene);
+
+        Manager = GameManager.Instance;
+        Player = PlayerStats.Instance;
+        _recorder = new TimelineRecorder(Manager?.Waves, Player);
+        if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
+        _bot = SimBots.Create(options.Bot);
+
+        // The run starts when the game manager's first frame begins.
+        Step(1);
+    }
+
+    public SimOptions Options { get; }
+
+    public HeadlessHost Host => _host;
+
+    public GameManager? Manager { get; }
+
+    public WaveManager? Waves => Manager?.Waves;
+
+    public PlayerStats? Player { get; }
+
+    public IReadOnlyList<TimelineEvent> Timeline => _recorder.Events;
+
+    public long Frames { get; private set; }
+
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            _bot.BeforeFrame(this);
+            _host.Step();
+            Frames++;
+        }
+    }
+
+    /// <summary>Runs whole frames until <paramref name="seconds"/> of frames have run since the session began.</summary>
+    public void RunUntilSeconds(double seconds)
+    {
+        var target = (long)Math.Round(seconds / FrameSeconds);
+        while (Frames < target) Step();
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within <paramref name="maxSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        var frames = (long)Math.Round(maxSeconds / FrameSeconds);
+        for (long i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    private static void PinClock(SimOptions options)
+    {
+        Func<DateTime>? utcNow = null;
+        if (options.Date is { } date)
+        {
+            var instant = date.ToDateTime(TimeOnly.MinValue, DateTimeKind.Utc) + BeijingNoonInUtc;
+            utcNow = () => instant;
+        }
+        Func<long>? ticks = null;
+        if (options.Seed is { } seed) ticks = () => (uint)seed;
+        Clock.Override(utcNow, ticks);
+    }
+
+    private static void WriteChoice(SimOptions options)
+    {
+        Prefs.SetInt(GameManager.SelectedModeKey, (int)options.Mode);
+        Prefs.SetInt(GameManager.SelectedDifficultyKey, (int)options.Difficulty);
+        if (options.Challenge is { } pair)
+        {
+            Prefs.SetInt(RunRules.ChallengeModifierAKey, pair.A);
+            Prefs.SetInt(RunRules.ChallengeModifierBKey, pair.B);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _recorder.Dispose();
+        _host.Dispose();
+        Prefs.Use(null);
+        Clock.Reset();
+    }
+}

@@ -1,0 +1,75 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Nimbrel.Engine;
+using NimbrelGame.Core;
+using NimbrelGame.Player;
+
+namespace Nimbrel.Sim;
+
+/// <summary>Writes down, in order, every event of one run that the simulator reports.</summary>
+public sealed class TimelineRecorder : IDisposable
+{
+    private readonly List<TimelineEvent> _events = new();
+    private readonly WaveManager? _waves;
+    private readonly PlayerStats? _player;
+
+    public TimelineRecorder(WaveManager? waves, PlayerStats? player)
+    {
+        _waves = waves;
+        _player = player;
+        GameManager.OnStateChanged += OnState;
+        GameManager.OnChapterChanged += OnChapter;
+        GameManager.OnWaveChanged += OnWave;
+        GameManager.OnShowPopup += OnPopup;
+        GameManager.OnRunFinalized += OnFinalized;
+        if (_waves is not null)
+        {
+            _waves.OnBossRequested += OnBossRequested;
+            _waves.OnBossSpawned += OnBossSpawned;
+            _waves.OnBossDefeated += OnBossDefeated;
+        }
+        if (_player is not null) _player.OnLevelUp += OnLevelUp;
+    }
+
+    public IReadOnlyList<TimelineEvent> Events => _events;
+
+    private float Now => _waves?.GameTimer ?? 0f;
+
+    private void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
+
+    private void OnState(GameState state) => Add(TimelineEvent.State, state.ToString());
+
+    private void OnChapter(int chapter) => Add(TimelineEvent.Chapter, null, chapter);
+
+    private void OnWave(int wave) => Add(TimelineEvent.Wave, null, wave);
+
+    private void OnPopup(string text, Vector3 position, Color color, int fontSize) => Add(TimelineEvent.Popup, text);
+
+    private void OnBossRequested(string bossId) => Add(TimelineEvent.BossRequested, bossId ?? string.Empty);
+
+    private void OnBossSpawned(string bossId) => Add(TimelineEvent.BossSpawned, bossId ?? string.Empty);
+
+    private void OnBossDefeated(string bossId) => Add(TimelineEvent.BossDefeated, bossId ?? string.Empty);
+
+    private void OnLevelUp(int level) => Add(TimelineEvent.LevelUp, null, level);
+
+    private void OnFinalized(RunResult result) =>
+        _events.Add(new TimelineEvent(Now, TimelineEvent.RunCompleted, null, 0, result.victory, result.trueEnding));
+
+    public void Dispose()
+    {
+        GameManager.OnStateChanged -= OnState;
+        GameManager.OnChapterChanged -= OnChapter;
+        GameManager.OnWaveChanged -= OnWave;
+        GameManager.OnShowPopup -= OnPopup;
+        GameManager.OnRunFinalized -= OnFinalized;
+        if (_waves is not null)
+        {
+            _waves.OnBossRequested -= OnBossRequested;
+            _waves.OnBossSpawned -= OnBossSpawned;
+            _waves.OnBossDefeated -= OnBossDefeated;
+        }
+        if (_player is not null) _player.OnLevelUp -= OnLevelUp;
+    }
+}
