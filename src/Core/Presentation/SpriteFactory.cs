@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 
 namespace NimbrelGame.Core.Presentation;
@@ -26,6 +27,10 @@ public static class SpriteFactory
     private static Sprite? _bladeSlash;
     private static Sprite? _slashArc;
     private static Sprite? _crescentSlash;
+    private static int? _enemyLayerMask;
+
+    /// <summary>Bit mask of the physics layer "Enemy", looked up on first use.</summary>
+    public static int EnemyLayerMask => _enemyLayerMask ??= Layers.GetMask(Tags.Enemy);
 
     /// <summary>
     /// A new sprite over a new <paramref name="size"/> × <paramref name="size"/> texture filled with

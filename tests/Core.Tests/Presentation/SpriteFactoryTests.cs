@@ -215,6 +215,12 @@ public sealed class SpriteFactoryTests : IDisposable
     }
 
     [Fact]
+    public void The_enemy_mask_holds_exactly_the_enemy_layer()
+    {
+        Assert.Equal(1 << Nimbrel.Engine.Physics.Layers.NameToLayer("Enemy"), SpriteFactory.EnemyLayerMask);
+    }
+
+    [Fact]
     public void The_three_materials_are_shared_and_of_their_kinds()
     {
         Assert.Same(MaterialFactory.SpriteDefault, MaterialFactory.SpriteDefault);
