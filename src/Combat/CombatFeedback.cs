@@ -2,6 +2,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;
 
@@ -32,5 +33,5 @@ internal static class CombatFeedback
     {
     }
 
-    public static Sprite? SoftGlowSprite() => null;
+    public static Sprite SoftGlowSprite() => SpriteFactory.CreateSoftGlowSprite(128, 32f);
 }

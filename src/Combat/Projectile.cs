@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;
 
@@ -287,7 +288,7 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
         _trail.EndWidth = 0f;
         _trail.StartColor = isCrit ? new Color(1f, 0.84f, 0f, 0.6f) : new Color(0f, 0.7f, 0.85f, 0.6f);
         _trail.EndColor = new Color(0f, 0.3f, 0.5f, 0f);
-        _trail.Material = Material.SpriteUnlit;
+        _trail.Material = MaterialFactory.SpriteUnlit;
         _trail.Clear();
     }
 

@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;
 
@@ -71,17 +72,14 @@ public sealed partial class WeaponController
             if (d > 0.01f)
             {
                 var dir = offset / d;
-                scale = Math.Clamp(d / CrescentArcMidRadius, 0.35f, 1f);
+                scale = Math.Clamp(d / SpriteFactory.CrescentArcMidRadius, 0.35f, 1f);
                 rotation = MathF.Atan2(dir.Y, dir.X) * (180f / MathF.PI);
-                var mid = new Vector2(a.X, a.Y) - dir * scale * CrescentArcMidRadius;
+                var mid = new Vector2(a.X, a.Y) - dir * scale * SpriteFactory.CrescentArcMidRadius;
                 position = new Vector3(mid.X, mid.Y, 0f);
             }
         }
         CombatFeedback.Crescent(position, rotation, scale, isCrit);
     }
-
-    /// <summary>Radius of the middle of the crescent arc at scale 1, in world units.</summary>
-    public const float CrescentArcMidRadius = 6.6047997f;
 
     private void SpawnBlackhole(Vector3 fp, Vector2 aim, float damage, float range)
     {
@@ -113,7 +111,7 @@ public sealed partial class WeaponController
         renderer.Color = new Color(0.5f, 0f, 0.8f, 0.6f);
         renderer.SortingLayerName = "Player";
         renderer.SortingOrder = 4;
-        renderer.Material = Material.SpriteUnlit;
+        renderer.Material = MaterialFactory.SpriteUnlit;
         var width = renderer.Sprite?.Size.X ?? 0f;
         var scale = width > 0f ? BlackholeWorldSize / width : BlackholeWorldSize;
         obj.Transform.LocalScale = new Vector3(scale, scale, 1f);

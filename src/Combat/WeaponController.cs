@@ -6,6 +6,7 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;
 
@@ -269,7 +270,7 @@ public sealed partial class WeaponController : Component, IUpdatable
     {
         var from = new Vector2(fp.X, fp.Y);
         Vector2 dir;
-        if (!IsTouchDevice && Input.GetMouseButton(0) && _mainCam is not null && !_mainCam.IsDestroyed)
+        if (!PlatformInput.IsMobile && Input.GetMouseButton(0) && _mainCam is not null && !_mainCam.IsDestroyed)
         {
             dir = _mainCam.ScreenToWorldPoint(Input.MousePosition) - from;
         }
@@ -281,8 +282,6 @@ public sealed partial class WeaponController : Component, IUpdatable
         dir = GameVectors.NormalizedOrZero(dir);
         return dir == Vector2.Zero ? Vector2.UnitX : dir;
     }
-
-    private static bool IsTouchDevice => false;
 
     private void SelectSlot(bool secondary)
     {

@@ -58,7 +58,7 @@ internal sealed class Arena : IDisposable
         var obj = new GameObject($"Enemy({x},{y})") { Layer = Layers.Enemy, Tag = Tags.Enemy };
         obj.Transform.Position = new Vector3(x, y, 0f);
         var body = obj.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
+        body.BodyType = BodyType.Kinematic;
         body.GravityScale = 0f;
         obj.AddComponent<CircleCollider2D>().Radius = 0.4f;
         var target = obj.AddComponent<FakeTarget>();
@@ -99,7 +99,7 @@ internal sealed class Arena : IDisposable
         var obj = new GameObject("Projectile");
         obj.SetActive(false);
         var body = obj.AddComponent<Rigidbody2D>();
-        body.BodyType = RigidbodyType2D.Kinematic;
+        body.BodyType = BodyType.Kinematic;
         obj.AddComponent<CircleCollider2D>().Radius = 0.15f;
         return obj.AddComponent<Projectile>();
     }
