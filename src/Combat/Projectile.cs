@@ -21,7 +21,9 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
 
     private static readonly Collider2D[] _homingBuffer = new Collider2D[16];
     private static Collider2D[] _splashBuffer = new Collider2D[64];
-    private static ProjectilePool? _pool;
+    private static ObjectPool<Projectile>? _pool;
+    private static Projectile? _poolTemplate;
+    private static Transform? _poolParent;
     private static int _enemyLayerMask = -1;
 
     private readonly HashSet<int> _hitInstanceIDs = new();
@@ -50,9 +52,10 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
     public static int EnemyLayerMask => _enemyLayerMask >= 0 ? _enemyLayerMask : _enemyLayerMask = 1 << Layers.Enemy;
 
     /// <summary>Whether the shared pool exists and still belongs to a live scene.</summary>
-    internal static bool HasPool => _pool is { IsUsable: true };
+    internal static bool HasPool =>
+        _pool is not null && _poolTemplate is { IsDestroyed: false } && _poolParent is not { GameObject.IsDestroyed: true };
 
-    internal static ProjectilePool? Pool => HasPool ? _pool : null;
+    internal static ObjectPool<Projectile>? Pool => HasPool ? _pool : null;
 
     /// <summary>World units per second.</summary>
     public float Speed { get => _speed; set => _speed = value; }
@@ -82,11 +85,19 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
     public static void InitPool(Projectile? template, int poolSize, Transform? parent)
     {
         if (HasPool || template is null) return;
-        _pool = new ProjectilePool(template, poolSize, parent);
+        _poolTemplate = template;
+        _poolParent = parent;
+        _pool = new ObjectPool<Projectile>(p => template.CreateCopy(p, active: false), poolSize, parent);
     }
 
     /// <summary>A pooled projectile placed and activated, or null when there is no pool.</summary>
-    public static Projectile? Spawn(Vector3 position, float rotation) => Pool?.Get(position, rotation);
+    public static Projectile? Spawn(Vector3 position, float rotation)
+    {
+        var projectile = Pool?.Get(position, rotation);
+        // Idle projectiles wait under the pool's parent (the player); in flight they must not move with it.
+        if (projectile is not null && projectile.Transform.Parent is not null) projectile.Transform.SetParent(null);
+        return projectile;
+    }
 
     /// <summary>Arms the projectile for flight. The direction is used as given: its length scales the speed.</summary>
     public void Initialize(Vector2 dir, float damage, bool isCrit, float killLine, float performance, float usageCost)
@@ -116,8 +127,13 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
     public void ReturnToPool()
     {
         _inFlight = false;
-        if (Pool is { } pool) pool.Return(this);
-        else GameObject.Destroy(GameObject);
+        if (Pool is not { } pool)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        pool.Return(this);
+        if (!IsDestroyed && _poolParent is not null && Transform.Parent != _poolParent) Transform.SetParent(_poolParent, false);
     }
 
     protected override void OnCreate()
