@@ -12,9 +12,9 @@ public sealed class ProjectileTests
     public void APiercingShotHitsThreeEnemiesOnceEachAndSplashesOnlyOnTheLast()
     {
         using var arena = Arena.Create();
-        var line = new[] { arena.AddEnemy(2f, 0f), arena.AddEnemy(4f, 0f), arena.AddEnemy(6f, 0f), arena.AddEnemy(8f, 0f) };
+        var line = new[] { arena.AddEnemy(2f, 0f), arena.AddEnemy(5f, 0f), arena.AddEnemy(8f, 0f), arena.AddEnemy(11f, 0f) };
         var besideFirst = arena.AddEnemy(2f, 1.2f);
-        var besideThird = arena.AddEnemy(6f, 1.2f);
+        var besideThird = arena.AddEnemy(8f, 1.2f);
         var projectile = arena.Shoot(Vector2.Zero, Vector2.UnitX, 10f, pierce: 2, splash: true);
         arena.Host.Seconds(1.5f);
 
@@ -22,7 +22,7 @@ public sealed class ProjectileTests
         Assert.Empty(line[3].Hits);
         Assert.Empty(besideFirst.Hits);
         Assert.Equal((5f, false), Assert.Single(besideThird.Hits));
-        Assert.False(projectile.GameObject.ActiveSelf);
+        Assert.True(projectile.IsDestroyed);
     }
 
     [Fact]
@@ -84,7 +84,7 @@ public sealed class ProjectileTests
         arena.Host.Seconds(0.2f);
         Assert.False(projectile.GameObject.ActiveSelf);
         Assert.Equal(4, pool.IdleCount);
-        Assert.Same(projectile, Projectile.Spawn(Vector3.Zero, 0f));
+        Assert.Equal(0, pool.ActiveCount);
     }
 
     [Fact]

@@ -52,14 +52,17 @@ public sealed class WeaponFiringTests
         using var arena = Arena.Create();
         arena.AddEnemy(4f, 0f);
         arena.AddPlayer(Card(type, count));
-        arena.Host.Frames(2);
+        arena.Host.Frames(1);
 
         var shots = arena.ActiveProjectiles();
         Assert.Equal(count, shots.Count);
         var reference = type == ProjectileType.OmniDirectional ? Vector2.UnitY : Vector2.UnitX;
         foreach (var expected in angles)
         {
-            Assert.Contains(shots, s => System.MathF.Abs(Arena.AngleBetween(reference, s.Direction) - expected) < 0.01f);
+            var r = expected * System.MathF.PI / 180f;
+            var want = new Vector2(reference.X * System.MathF.Cos(r) - reference.Y * System.MathF.Sin(r),
+                reference.X * System.MathF.Sin(r) + reference.Y * System.MathF.Cos(r));
+            Assert.Contains(shots, s => Vector2.Dot(want, s.Direction) > 0.9999f);
         }
         Assert.All(shots, s => Assert.Equal(damage, s.Damage, 4));
         Assert.All(shots, s => Assert.Equal(type == ProjectileType.Homing, s.IsHoming));

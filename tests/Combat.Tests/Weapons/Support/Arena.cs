@@ -89,9 +89,6 @@ internal sealed class Arena : IDisposable
         return all;
     }
 
-    public static float AngleBetween(Vector2 from, Vector2 to) =>
-        MathF.Atan2(from.X * to.Y - from.Y * to.X, Vector2.Dot(from, to)) * (180f / MathF.PI);
-
     public void Dispose() => Host.Dispose();
 
     private static Projectile CreateTemplate()
