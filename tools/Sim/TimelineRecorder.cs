@@ -13,6 +13,7 @@ public sealed class TimelineRecorder : IDisposable
     private readonly List<TimelineEvent> _events = new();
     private readonly WaveManager? _waves;
     private readonly PlayerStats? _player;
+    private string _lastRequestedBoss = string.Empty;
 
     public TimelineRecorder(WaveManager? waves, PlayerStats? player)
     {
@@ -46,9 +47,16 @@ public sealed class TimelineRecorder : IDisposable
 
     private void OnPopup(string text, Vector3 position, Color color, int fontSize) => Add(TimelineEvent.Popup, text);
 
-    private void OnBossRequested(string bossId) => Add(TimelineEvent.BossRequested, bossId ?? string.Empty);
+    private void OnBossRequested(string bossId)
+    {
+        _lastRequestedBoss = bossId ?? string.Empty;
+        Add(TimelineEvent.BossRequested, _lastRequestedBoss);
+    }
 
-    private void OnBossSpawned(string bossId) => Add(TimelineEvent.BossSpawned, bossId ?? string.Empty);
+    // The spawner collects a request before it reports the boss, so the wave manager no longer knows the id by
+    // then; at most one boss is pending or alive, so the one spawned is the one last requested.
+    private void OnBossSpawned(string bossId) =>
+        Add(TimelineEvent.BossSpawned, string.IsNullOrEmpty(bossId) ? _lastRequestedBoss : bossId);
 
     private void OnBossDefeated(string bossId) => Add(TimelineEvent.BossDefeated, bossId ?? string.Empty);
 
