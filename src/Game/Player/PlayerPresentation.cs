@@ -1,12 +1,11 @@
+using NimbrelGame.Core.Presentation;
+
 namespace NimbrelGame.Player;
 
-/// <summary>
-/// The player stats' sound and camera calls, in one place. The audio manager and the camera zoom are not part of
-/// the game yet; until they are, these do nothing.
-/// </summary>
+/// <summary>The player stats' sound and camera calls; each does nothing when its service is not in the scene.</summary>
 internal static class PlayerPresentation
 {
-    public static void PlayHitSound() { }
+    public static void PlayHitSound() => AudioManager.Instance?.PlayPlayerHit();
 
-    public static void ZoomCameraForLevel(int level) { _ = level; }
+    public static void ZoomCameraForLevel(int level) => CameraShake.SetZoomByLevel(level);
 }

@@ -1,6 +1,8 @@
 using System;
 using System.Globalization;
+using System.Numerics;
 using Nimbrel.Engine;
+using NimbrelGame.Combat;
 using NimbrelGame.Core;
 using NimbrelGame.Progression;
 
@@ -70,19 +72,23 @@ public sealed partial class PlayerStats
         if (_executeSplashDamage > 0f && enemy is GameObject { IsDestroyed: false } executed) SplashAround(executed);
     }
 
-    // Splash goes through the kill-line registry's living enemies. The registry is not part of the game yet, so
-    // there is nothing to hit until it is; the list and the damage rule are ready for it.
+    // Ordinary damage to every other living enemy near the executed one. The registry's list is shared, so the
+    // targets are copied first: the damage may kill them, and their deaths change the registry.
     private void SplashAround(GameObject executed)
     {
+        if (KillLineSystem.Instance is not { } registry) return;
         _splashTargets.Clear();
-        if (_splashTargets.Count == 0) return;
+        _splashTargets.AddRange(registry.GetActiveEnemies());
         var damage = _attackDamage * _damageMultiplier * _executeSplashDamage;
         var centre = executed.Transform.Position;
         for (var i = 0; i < _splashTargets.Count; i++)
         {
-            var target = _splashTargets[i];
-            if (target is not Component { IsDestroyed: false } c || c.GameObject == executed) continue;
-            if ((c.Transform.Position - centre).Length() <= ExecuteSplashRadius) target.TakeDamage(damage, false);
+            if (_splashTargets[i] is not Component { IsDestroyed: false } target || target.GameObject == executed) continue;
+            if (Vector3.Distance(target.Transform.Position, centre) <= ExecuteSplashRadius)
+            {
+                _splashTargets[i].TakeDamage(damage, false);
+            }
         }
+        _splashTargets.Clear();
     }
 }

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Nimbrel.Engine;
+using NimbrelGame.Combat;
 using NimbrelGame.Core;
 using NimbrelGame.Progression;
 using NimbrelGame.Tests.Support;
@@ -273,6 +275,37 @@ public sealed class PlayerStatsTests
         run.ReportKill(executed: true);
         Assert.Equal(85, p.CurrentHP);
         Assert.Equal(new[] { "-3", "+3", "-20", "+5" }, PopupTexts(run));
+    }
+
+    [Fact]
+    public void An_execution_splashes_ordinary_damage_onto_enemies_within_three_units()
+    {
+        using var run = GameRun.Start(GameModeType.Endless);
+        var registry = new GameObject("KillLine").AddComponent<KillLineSystem>();
+        var executed = Target(registry, "Executed", new Vector3(10f, 0f, 0f));
+        var near = Target(registry, "Near", new Vector3(12.9f, 0f, 0f));
+        var edge = Target(registry, "Edge", new Vector3(10f, 3f, 0f));
+        var far = Target(registry, "Far", new Vector3(13.2f, 0f, 0f));
+        run.Player.ApplyFeature(new ModelFeature { effectType = FeatureEffect.ExecuteSplash, effectValue = 0.5f });
+        run.Player.DamageMultiplier = 2f;
+
+        GameManager.NotifyEnemyKilled(executed.GameObject, true);
+
+        Assert.Empty(executed.Hits);
+        Assert.Equal(new[] { (3f, false) }, near.Hits);
+        Assert.Equal(new[] { (3f, false) }, edge.Hits);
+        Assert.Empty(far.Hits);
+        GameManager.NotifyEnemyKilled(executed.GameObject, false);
+        Assert.Single(near.Hits);
+    }
+
+    private static FakeTarget Target(KillLineSystem registry, string name, Vector3 position)
+    {
+        var obj = new GameObject(name) { Tag = "Enemy" };
+        obj.Transform.Position = position;
+        var target = obj.AddComponent<FakeTarget>();
+        registry.RegisterEnemy(target);
+        return target;
     }
 
     private static string[] PopupTexts(GameRun run)
