@@ -32,12 +32,15 @@ public sealed class FrameStats
         return true;
     }
 
-    /// <summary>One line with the frame rate and the process memory.</summary>
+    /// <summary>One line with the frame rate and the process memory (resident set from /proc).</summary>
     public string Describe()
     {
-        using var process = Process.GetCurrentProcess();
+        var (rss, peak) = ProcessMemory.Read();
         var managed = GC.GetTotalMemory(false) / (1024.0 * 1024.0);
         return FormattableString.Invariant(
-            $"fps recent={RecentFps:F1} frames={Frames} seconds={ElapsedSeconds:F1} workingSetMB={process.WorkingSet64 / 1048576.0:F0} peakWorkingSetMB={process.PeakWorkingSet64 / 1048576.0:F0} managedMB={managed:F1} gen0={GC.CollectionCount(0)}");
+            $"fps recent={RecentFps:F1} average={AverageFps:F1} frames={Frames} seconds={ElapsedSeconds:F1} rssMB={rss:F0} peakRssMB={peak:F0} managedMB={managed:F1} gen0={GC.CollectionCount(0)} gen2={GC.CollectionCount(2)}");
     }
+
+    /// <summary>Frames per second since start.</summary>
+    public double AverageFps => ElapsedSeconds > 0 ? Frames / ElapsedSeconds : 0;
 }

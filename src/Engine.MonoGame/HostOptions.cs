@@ -18,8 +18,9 @@ public sealed class HostOptions
     /// <summary>Where the scripted screenshot goes; none takes no scripted screenshot.</summary>
     public string? ScreenshotPath { get; set; }
 
-    /// <summary>Frame after which the scripted screenshot is taken (and, with <see cref="QuitAfterScreenshot"/>, the host exits).</summary>
-    public int ScreenshotFrame { get; set; } = 120;
+    /// <summary>Real seconds after start at which the scripted screenshot is taken (and, with
+    /// <see cref="QuitAfterScreenshot"/>, the host exits).</summary>
+    public float ScreenshotAfterSeconds { get; set; } = 3f;
 
     /// <summary>Exit right after the scripted screenshot.</summary>
     public bool QuitAfterScreenshot { get; set; } = true;
@@ -27,6 +28,16 @@ public sealed class HostOptions
     /// <summary>Exit after this many seconds of real time; 0 runs until the window closes.</summary>
     public float QuitAfterSeconds { get; set; }
 
-    /// <summary>Log the frame rate every few seconds and the totals at exit.</summary>
+    /// <summary>Log the frame rate and memory every few seconds and the totals at exit.</summary>
     public bool ReportFrameRate { get; set; }
+
+    /// <summary>Cap the frame rate at the quality settings' target (60 by default); off runs as fast as drawing allows,
+    /// for measurements.</summary>
+    public bool LimitFrameRate { get; set; } = true;
+
+    /// <summary>Open the sound device; off gives the silent backend without a warning.</summary>
+    public bool Sound { get; set; } = true;
+
+    /// <summary>The window icon (engine pixels, row 0 at the bottom); none keeps the system's.</summary>
+    public Rendering.Texture? Icon { get; set; }
 }

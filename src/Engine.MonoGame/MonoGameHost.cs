@@ -1,8 +1,11 @@
 using System;
+using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Nimbrel.Engine.Audio;
+using Nimbrel.Engine.MonoGame.Audio;
 using Nimbrel.Engine.Rendering;
 
 namespace Nimbrel.Engine.MonoGame;
@@ -10,7 +13,8 @@ namespace Nimbrel.Engine.MonoGame;
 /// <summary>
 /// The desktop host: a resizable MonoGame window showing the 1920 × 1080 reference screen letterboxed. Each frame it
 /// feeds input, runs the engine's frame with the real (clamped) frame time, draws the world through the main camera
-/// and then the UI. F11 or Alt+Enter toggles borderless fullscreen; F12 saves a screenshot.
+/// and then the UI. F11 or Alt+Enter toggles borderless fullscreen; F12 saves a screenshot. It opens the sound
+/// device for the engine's <see cref="Audio"/> (silent when there is none) and closes it on exit.
 /// </summary>
 public sealed class MonoGameHost : Game
 {
@@ -20,6 +24,8 @@ public sealed class MonoGameHost : Game
     private readonly MonoGameInput _input = new();
     private readonly FrameLimiter _limiter = new();
     private readonly FrameStats _stats = new();
+    private readonly Stopwatch _runClock = new();
+    private IAudioBackend? _audio;
     private QuadBatch? _batch;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
@@ -31,6 +37,7 @@ public sealed class MonoGameHost : Game
     private string? _pendingScreenshot;
     private int _screenshotCount;
     private bool _resizing;
+    private bool _scriptedShotTaken;
 
     /// <summary>Creates the host for a runtime whose first scene the caller has started (or will start).</summary>
     public MonoGameHost(EngineRuntime runtime, HostOptions options)
@@ -67,6 +74,12 @@ public sealed class MonoGameHost : Game
     public Letterbox Letterbox => Letterbox.Fit(GraphicsDevice.PresentationParameters.BackBufferWidth,
         GraphicsDevice.PresentationParameters.BackBufferHeight);
 
+    /// <summary>The sound backend in use once the host runs (the silent one when there is no device).</summary>
+    public IAudioBackend? AudioBackend => _audio;
+
+    /// <summary>Real seconds since the first frame.</summary>
+    public double RunSeconds => _runClock.Elapsed.TotalSeconds;
+
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
@@ -91,6 +104,22 @@ public sealed class MonoGameHost : Game
         _resizing = true;
         _graphics.ApplyChanges();
         _resizing = false;
+    }
+
+    /// <inheritdoc />
+    protected override void Initialize()
+    {
+        _audio = _options.Sound ? MonoGameAudioBackend.CreateOrSilent() : new NullAudioBackend();
+        Nimbrel.Engine.Audio.Audio.Use(_audio);
+        if (_options.Icon is not null) WindowIcon.TryApply(Window.Handle, _options.Icon);
+        base.Initialize();
+    }
+
+    /// <inheritdoc />
+    protected override void BeginRun()
+    {
+        _runClock.Restart();
+        base.BeginRun();
     }
 
     /// <inheritdoc />
@@ -123,7 +152,7 @@ public sealed class MonoGameHost : Game
         _input.Feed(_runtime.Input, Letterbox, IsActive);
         _runtime.RunFrame(FrameTiming.Clamp(gameTime.ElapsedGameTime.TotalSeconds));
         if (_runtime.QuitRequested) Exit();
-        if (_options.QuitAfterSeconds > 0f && _stats.ElapsedSeconds >= _options.QuitAfterSeconds) Exit();
+        if (_options.QuitAfterSeconds > 0f && RunSeconds >= _options.QuitAfterSeconds) Exit();
         base.Update(gameTime);
     }
 
@@ -160,14 +189,17 @@ public sealed class MonoGameHost : Game
         TakeScreenshots();
         if (_stats.Tick() && _options.ReportFrameRate) Log.Info("[Host] " + _stats.Describe());
         base.Draw(gameTime);
-        if (!_graphics.SynchronizeWithVerticalRetrace || _runtime.Quality.TargetFrameRate > 0)
-            _limiter.Wait(_runtime.Quality.TargetFrameRate > 0 ? _runtime.Quality.TargetFrameRate : 60);
+        // Virtual screens ignore vertical sync, so the cap applies with it too; a real display's blank then paces both.
+        if (_options.LimitFrameRate) _limiter.Wait(_runtime.Quality.TargetFrameRate > 0 ? _runtime.Quality.TargetFrameRate : 60);
     }
 
     /// <inheritdoc />
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (_options.ReportFrameRate) Log.Info("[Host] exit " + _stats.Describe());
+        if (ReferenceEquals(Nimbrel.Engine.Audio.Audio.Backend, _audio)) Nimbrel.Engine.Audio.Audio.Use(null);
+        _audio?.Dispose();
+        _audio = null;
         base.OnExiting(sender, args);
     }
 
@@ -179,8 +211,9 @@ public sealed class MonoGameHost : Game
             _pendingScreenshot = null;
         }
 
-        if (_options.ScreenshotPath is not null && _stats.Frames + 1 == _options.ScreenshotFrame)
+        if (_options.ScreenshotPath is not null && !_scriptedShotTaken && RunSeconds >= _options.ScreenshotAfterSeconds)
         {
+            _scriptedShotTaken = true;
             var saved = Screenshot.SaveBackBuffer(GraphicsDevice, _options.ScreenshotPath);
             if (_options.QuitAfterScreenshot)
             {

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Microsoft.Xna.Framework.Graphics;
+using Nimbrel.Engine.Storage;
 
 namespace Nimbrel.Engine.MonoGame;
 
@@ -27,11 +28,11 @@ public static class Screenshot
         }
     }
 
-    /// <summary>A fresh file name in the user's pictures folder (or the working folder), numbered by <paramref name="index"/>.</summary>
-    public static string DefaultPath(int index)
-    {
-        var folder = Environment.GetFolderPath(Environment.SpecialFolder.MyPictures);
-        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) folder = Directory.GetCurrentDirectory();
-        return Path.Combine(folder, $"nimbrel-{Environment.ProcessId}-{index:D3}.png");
-    }
+    /// <summary>The folder F12 screenshots go to: "Screenshots" beside the stored preferences in the user's data folder.</summary>
+    public static string DefaultFolder =>
+        Path.Combine(Path.GetDirectoryName(PreferenceStore.DefaultPath()) ?? Directory.GetCurrentDirectory(), "Screenshots");
+
+    /// <summary>A fresh file name in <see cref="DefaultFolder"/>, stamped with the local time and numbered by <paramref name="index"/>.</summary>
+    public static string DefaultPath(int index) =>
+        Path.Combine(DefaultFolder, FormattableString.Invariant($"nimbrel-{DateTime.Now:yyyyMMdd-HHmmss}-{index:D3}.png"));
 }

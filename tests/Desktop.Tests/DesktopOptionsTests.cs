@@ -1,0 +1,48 @@
+using Xunit;
+
+namespace NimbrelGame.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void The_smoke_test_line_sets_demo_screenshot_and_timing()
+    {
+        Assert.True(DesktopOptions.TryParse(
+            new[] { "--demo", "--screenshot", "/tmp/a b.png", "--after", "2.5", "--quit-after", "9", "--stats", "--window", "1024x600", "--fps", "0" },
+            out var o, out var error), error);
+        Assert.True(o.Demo);
+        Assert.Equal("/tmp/a b.png", o.Host.ScreenshotPath);
+        Assert.Equal(2.5f, o.Host.ScreenshotAfterSeconds);
+        Assert.Equal(9f, o.Host.QuitAfterSeconds);
+        Assert.True(o.Host.ReportFrameRate);
+        Assert.Equal((1024, 600), (o.Host.WindowWidth, o.Host.WindowHeight));
+        Assert.Equal(0, o.TargetFrameRate);
+    }
+
+    [Fact]
+    public void No_arguments_open_the_game_with_defaults()
+    {
+        Assert.True(DesktopOptions.TryParse(new string[0], out var o, out _));
+        Assert.False(o.Demo);
+        Assert.Null(o.Host.ScreenshotPath);
+        Assert.Equal(0f, o.Host.QuitAfterSeconds);
+        Assert.True(o.Host.Sound);
+        Assert.Equal("Nimbrel: 斩杀线", o.Host.Title);
+    }
+
+    [Theory]
+    [InlineData("--screenshot")]
+    [InlineData("--after", "soon")]
+    [InlineData("--after", "-1")]
+    [InlineData("--quit-after", "0")]
+    [InlineData("--quit-after", "NaN")]
+    [InlineData("--window", "100x100")]
+    [InlineData("--window", "1280*720")]
+    [InlineData("--fps", "-5")]
+    [InlineData("--bogus")]
+    public void Bad_arguments_are_refused_by_name(params string[] args)
+    {
+        Assert.False(DesktopOptions.TryParse(args, out _, out var error));
+        Assert.StartsWith(args[0], error);
+    }
+}
