@@ -77,10 +77,11 @@ internal sealed class UiFixture : System.IDisposable
         Host.Frames();
     }
 
+    /// <summary>Presses a key for one frame and leaves it up for the next, so taps in a row each count.</summary>
     public void Tap(Key key)
     {
         Host.Tap(key);
-        Host.Frames();
+        Host.Frames(2);
     }
 
     public void Dispose() => Host.Dispose();
