@@ -63,4 +63,39 @@ public sealed class UIText : UIElement
 
     /// <summary>Vertical alignment: 0 top, 0.5 middle, 1 bottom.</summary>
     public float VerticalAlign => (int)Alignment / 3 * 0.5f;
+
+    /// <summary>
+    /// The lines for a rect of the given size in reference units, rebuilt only when the text, a setting, the size
+    /// or the measurer changed since the last call.
+    /// </summary>
+    public UITextLayout GetLayout(float width, float height)
+    {
+        var measurer = UITextMetrics.Current;
+        var key = new LayoutKey(_text, _fontSize, _minFontSize, _lineSpacing, Wrap, Bold, RichText, BestFit, width, height, measurer);
+        if (_layout is not null && key.Equals(_layoutKey)) return _layout;
+        _layout ??= new UITextLayout();
+        _layout.Build(this, width, height, measurer);
+        _layoutKey = key;
+        return _layout;
+    }
+
+    /// <summary>The lines for the element's current rect.</summary>
+    public UITextLayout GetLayout()
+    {
+        var size = RectTransform.Size;
+        return GetLayout(size.X, size.Y);
+    }
+
+    /// <summary>The size the text needs when wrapped at <paramref name="maxWidth"/> (or unwrapped, for infinity), in reference units.</summary>
+    public System.Numerics.Vector2 GetPreferredSize(float maxWidth = float.PositiveInfinity)
+    {
+        var layout = GetLayout(maxWidth, float.PositiveInfinity);
+        return new System.Numerics.Vector2(layout.Width, layout.Height);
+    }
+
+    private UITextLayout? _layout;
+    private LayoutKey _layoutKey;
+
+    private readonly record struct LayoutKey(string Text, float Size, float MinSize, float Spacing, bool Wrap, bool Bold, bool Rich,
+        bool BestFit, float Width, float Height, IUITextMeasurer Measurer);
 }
