@@ -206,12 +206,15 @@ public sealed class UiCanvasDrawer : IUiDrawer
             var line = lines[li];
             var left = r.X + (r.Width - line.Width) * text.HorizontalAlign;
             var lineTop = top - li * lineHeight;
+            // Glyphs stay upright, so a line is placed at its (possibly turned) start and its runs follow straight on.
+            var start = ToReference(frame.ToCanvas(new Vector2(left, lineTop)) + offset);
+            var advance = size / MathF.Max(layout.FontSize, 1e-3f);
             var runs = line.Runs;
             for (var ri = 0; ri < runs.Count; ri++)
             {
                 var run = runs[ri];
                 var runColor = effect || run.Color is null ? color : run.Color.Value.WithAlpha(run.Color.Value.A * color.A);
-                var at = ToReference(frame.ToCanvas(new Vector2(left + run.X, lineTop)) + offset);
+                var at = start + new Vector2(run.X * advance, 0f);
                 _context.Text.DrawText(run.Text, at, size, runColor);
                 if (run.Bold) _context.Text.DrawText(run.Text, at + new Vector2(UiTextMeasurer.BoldOffset(size), 0f), size, runColor);
             }
