@@ -7,7 +7,7 @@ namespace NimbrelGame.Core.Presentation;
 public static class PresentationHooks
 {
     /// <summary>
-    /// Empties the sprite and logo caches at subsystem registration and applies the touch-device quality settings
+    /// Empties the sprite, logo and effect caches at subsystem registration and applies the touch-device quality settings
     /// after the first scene has loaded.
     /// </summary>
     public static void Register(RuntimeHooks hooks)
@@ -22,6 +22,7 @@ public static class PresentationHooks
     {
         SpriteFactory.ClearCacheOnDomainReload();
         CircleLogoFactory.ClearCacheOnReload();
+        EffectPool.ResetStatics();
         PlatformInput.ResetCaches();
     }
 }
