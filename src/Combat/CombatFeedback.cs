@@ -78,9 +78,7 @@ internal static class CombatFeedback
         EffectPool.Get("ExecutionParticles", position, 1.3f, _makeParticles, _configureParticles);
     }
 
-    public static void PlayFire()
-    {
-    }
+    public static void PlayFire() => AudioManager.Instance?.PlayTokenFire();
 
     /// <summary>The crescent slash and its glow at a strike.</summary>
     public static void Crescent(Vector3 position, float rotationDegrees, float scale, bool isCrit)
