@@ -1,0 +1,86 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Nimbrel.Engine;
+using NimbrelGame.Core;
+using NimbrelGame.Player;
+
+namespace NimbrelGame.Enemy;
+
+/// <summary>
+/// Makes a guard enemy call in minions of its own every few seconds, at most two of its own and four of all
+/// summoners together alive at once.
+/// </summary>
+public sealed class EliteSummoner : Component, IUpdatable
+{
+    public const int GlobalLunaCap = 4;
+
+    // Living summoned minions are counted from these lists rather than by death events, so minions that vanish
+    // with their scene (a restart) no longer hold places under the cap.
+    private static readonly List<Enemy> _globalLunas = new();
+
+    private readonly List<Enemy> _ownLunas = new();
+    private float _timer;
+    private GameObject? _target;
+    private Enemy? _self;
+
+    public string minionLabel = "GPT-5.6 Luna";
+    public float summonInterval = 9f;
+    public int maxAlivePerSummoner = 2;
+    public float minionCapability = 85f;
+    public float minionHealth = 160f;
+    public float minionSpeed = 3.8f;
+    public Color minionColor = new(0.4f, 0.75f, 1f, 1f);
+
+    /// <summary>Living summoned minions of every summoner.</summary>
+    public static int GlobalAlive => CountAlive(_globalLunas);
+
+    public int OwnAlive => CountAlive(_ownLunas);
+
+    protected override void OnCreate()
+    {
+        _self = GetComponent<Enemy>();
+        _timer = 0.6f * summonInterval;
+    }
+
+    public void Update()
+    {
+        if (_self is null || _self.IsDestroyed || _self.IsDead) return;
+        if (_target is null || _target.IsDestroyed)
+        {
+            _target = PlayerStats.Instance?.GameObject;
+            if (_target is null) return;
+        }
+
+        _timer -= Time.DeltaTime;
+        if (_timer > 0f) return;
+        _timer = summonInterval;
+        if (OwnAlive >= maxAlivePerSummoner || GlobalAlive >= GlobalLunaCap) return;
+        if (GameManager.Instance is not { State: GameState.Playing }) return;
+        Summon();
+    }
+
+    private void Summon()
+    {
+        var dir = GameRandom.InsideUnitCircle;
+        var length = dir.Length();
+        dir = length < 0.00001f ? Vector2.Zero : dir / length;
+        var own = Transform.Position;
+        var position = own + new Vector3(dir.X * 1.5f, dir.Y * 1.5f, 0f);
+        var minion = BossMinionFactory.Create(minionLabel, position, minionCapability, minionHealth, minionSpeed, minionColor,
+            EnemyBehaviorType.DirectCharge, EnemySpecialSkill.ToolCall, 6, 8, _target);
+        if (minion is null) return;
+        _ownLunas.Add(minion);
+        _globalLunas.Add(minion);
+        GameManager.NotifyShowPopup(minionLabel + " 接入", own + new Vector3(0f, 1.5f, 0f), minionColor, 16);
+    }
+
+    private static int CountAlive(List<Enemy> minions)
+    {
+        for (var i = minions.Count - 1; i >= 0; i--)
+        {
+            var m = minions[i];
+            if (m.IsDestroyed || m.IsDead) minions.RemoveAt(i);
+        }
+        return minions.Count;
+    }
+}

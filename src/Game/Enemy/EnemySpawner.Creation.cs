@@ -1,0 +1,124 @@
+using System;
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Content;
+using Nimbrel.Engine.Physics;
+using Nimbrel.Engine.Rendering;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
+
+namespace NimbrelGame.Enemy;
+
+// Building enemy objects, registering them, and bosses.
+public sealed partial class EnemySpawner
+{
+    public const float DefaultBossTargetSeconds = 45f;
+
+    private static readonly Action<Enemy> _unregisterOnDeath = UnregisterOnDeath;
+
+    /// <summary>
+    /// The registration every creator of an enemy calls: sets its target and hands it to the kill line system,
+    /// which drops it again when it dies. Without a kill line system the enemy is not tracked for execution.
+    /// </summary>
+    public static void RegisterEnemy(Enemy? enemy, GameObject? target)
+    {
+        if (enemy is null) return;
+        enemy.SetTarget(target);
+        if (KillLineSystem.Instance is not { } killLine) return;
+        killLine.RegisterEnemy(enemy);
+        enemy.OnDeath -= _unregisterOnDeath;
+        enemy.OnDeath += _unregisterOnDeath;
+    }
+
+    /// <summary>Spawns the boss <paramref name="bossId"/> six units above the player.</summary>
+    public void SpawnBoss(string bossId)
+    {
+        if (playerTransform is null || playerTransform.GameObject.IsDestroyed) return;
+        var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
+        if (data is null)
+        {
+            Log.Warning("Boss数据未找到: " + bossId);
+            return;
+        }
+        var p = playerTransform.Position;
+        var enemy = CreateEnemyObject(data, new Vector2(p.X, p.Y + BossSpawnHeight));
+        RegisterEnemy(enemy, playerTransform.GameObject);
+        ApplyBossHealthScaling(bossId, enemy);
+        AttachBossLayer(enemy, data);
+        _activeEnemyObjects.Add(enemy.GameObject);
+        _waveManager ??= GameManager.Instance?.Waves;
+        _waveManager?.NotifyBossSpawned();
+    }
+
+    /// <summary>Raises a boss's health so it lasts at least half its target fight at the player's damage output.</summary>
+    public static void ApplyBossHealthScaling(string bossId, Enemy? enemy)
+    {
+        if (enemy is null) return;
+        var weapon = GameObject.FindFirst<WeaponController>();
+        if (weapon is null) return;
+        var dps = weapon.GetEstimatedDPS();
+        if (dps <= 1f) return;
+        var seconds = BossEncounterCatalog.Get(bossId)?.targetDurationSeconds ?? DefaultBossTargetSeconds;
+        var floor = dps * seconds * 0.5f;
+        if (enemy.RuntimeMaxHealth < floor) enemy.OverrideRuntimeHealth(floor);
+    }
+
+    internal Enemy CreateEnemyObject(EnemyData data, Vector2 position)
+    {
+        var obj = new GameObject(data.displayName) { Layer = Layers.Enemy, Tag = Tags.Enemy };
+        obj.Transform.Position = new Vector3(position.X, position.Y, 0f);
+
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = data.combatSprite ?? CircleLogoFactory.CreateCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss);
+        renderer.Color = Color.White;
+        renderer.SortingLayerName = "Enemies";
+        renderer.SortingOrder = 2;
+        renderer.Material = MaterialFactory.SpriteUnlit;
+
+        var diameter = (data.capability * 0.015f + 0.5f) * (data.isBoss ? 1.8f : 1f);
+        var width = renderer.Sprite.Size.X;
+        if (width > 0f) obj.Transform.LocalScale = new Vector3(diameter / width, diameter / width, 1f);
+
+        if (data.combatSprite is null) AddGlow(obj, data, diameter);
+
+        var collider = obj.AddComponent<CircleCollider2D>();
+        collider.Radius = 0.95f * width * 0.5f;
+        var body = obj.AddComponent<Rigidbody2D>();
+        body.BodyType = BodyType.Dynamic;
+        body.GravityScale = 0f;
+
+        // Enabling the enemy initialises it from its definition.
+        var enemy = obj.AddComponent(new Enemy { data = data });
+        if (data.combatSprite is not null) obj.AddComponent<EnemyStatusIndicator>();
+        return enemy;
+    }
+
+    private static void AddGlow(GameObject owner, EnemyData data, float diameter)
+    {
+        var glow = new GameObject("EnemyGlow", owner.Transform);
+        glow.Transform.LocalPosition = Vector3.Zero;
+        var renderer = glow.AddComponent<SpriteRenderer>();
+        renderer.Sprite = SpriteFactory.CreateSoftGlowSprite(128, 32f);
+        renderer.Color = data.borderColor with { A = 0.5f };
+        renderer.SortingLayerName = "Enemies";
+        renderer.SortingOrder = 1;
+        renderer.Material = MaterialFactory.SpriteUnlit;
+        var width = renderer.Sprite.Size.X;
+        var scale = width > 0f ? diameter * 1.25f / width : diameter;
+        // The glow is a child, so its local scale is relative to the body's own scale.
+        var parentScale = owner.Transform.LocalScale.X;
+        if (parentScale > 0f) scale /= parentScale;
+        glow.Transform.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    // Until bosses carry their own encounter layer, the spawner reports a boss's death to the wave manager itself.
+    private void AttachBossLayer(Enemy enemy, EnemyData data)
+    {
+        var bossId = data.enemyId;
+        var waves = _waveManager ??= GameManager.Instance?.Waves;
+        enemy.OnDeath += _ => waves?.NotifyBossDiedWithId(bossId);
+    }
+
+    private static void UnregisterOnDeath(Enemy enemy) => KillLineSystem.Instance?.UnregisterEnemy(enemy);
+}
