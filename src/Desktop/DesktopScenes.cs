@@ -1,23 +1,26 @@
-using Nimbrel.Engine.Scenes;
+using Nimbrel.Engine;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 using NimbrelGame.Desktop.Demo;
+using NimbrelGame.Scenes;
 
 namespace NimbrelGame.Desktop;
 
 /// <summary>
-/// Every scene the executable can load, registered in this one place. The game's scenes ("MainMenu",
-/// "GameScene") are added here when their builders exist; until then the program opens the demo.
+/// Every scene the executable can load and the game's start-up hooks, registered in this one place: the game's
+/// "MainMenu" and "GameScene" (shared with the simulator through <see cref="GameScenes"/>) and the demo.
 /// </summary>
 internal static class DesktopScenes
 {
-    /// <summary>Registers the demo and the game's scenes with <paramref name="scenes"/>.</summary>
-    public static void Register(SceneSystem scenes)
+    /// <summary>Registers the scenes and start-up hooks with <paramref name="runtime"/> before it starts.</summary>
+    public static void Register(EngineRuntime runtime)
     {
-        scenes.Register(DemoScene.Name, DemoScene.Build);
-        // The game registers GameConfig.SceneMainMenu and GameConfig.SceneGameScene with their builders here.
+        PresentationHooks.Register(runtime.Hooks);
+        GameScenes.Register(runtime.Scenes);
+        runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }
 
     /// <summary>The scene to open: the demo when asked for, otherwise the main menu if it is registered, else the demo.</summary>
-    public static string FirstScene(SceneSystem scenes, bool demo) =>
+    public static string FirstScene(Nimbrel.Engine.Scenes.SceneSystem scenes, bool demo) =>
         !demo && scenes.IsRegistered(GameConfig.SceneMainMenu) ? GameConfig.SceneMainMenu : DemoScene.Name;
 }

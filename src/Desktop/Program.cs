@@ -33,7 +33,7 @@ internal static class Program
         }
 
         if (options.NoVSync) runtime.Quality.VSyncCount = 0;
-        DesktopScenes.Register(runtime.Scenes);
+        DesktopScenes.Register(runtime);
         var firstScene = DesktopScenes.FirstScene(runtime.Scenes, options.Demo);
         MonoGameHost host;
         try
