@@ -16,7 +16,7 @@ internal sealed class BroadphaseGrid
     private readonly ColliderStore _colliders;
     private readonly BodyStore _bodies;
     private int[] _live = new int[64];
-    private int[] _entries = new int[256];
+    private GridEntry[] _entries = new GridEntry[256];
     private int[] _cellStart = new int[MinCellBudget + 1];
     private int[] _dirty = new int[16];
     private int _dirtyCount;
@@ -112,10 +112,20 @@ internal sealed class BroadphaseGrid
         for (var k = 0; k < count; k++)
         {
             var i = live[k];
-            for (var y = cs.CellMinY[i]; y <= cs.CellMaxY[i]; y++)
+            var entry = new GridEntry
+            {
+                MinX = cs.Min[i].X,
+                MinY = cs.Min[i].Y,
+                MaxX = cs.Max[i].X,
+                MaxY = cs.Max[i].Y,
+                Collider = i,
+                CellX = cs.CellMinX[i],
+                CellY = cs.CellMinY[i],
+            };
+            for (var y = entry.CellY; y <= cs.CellMaxY[i]; y++)
             {
                 var row = y * _columns;
-                for (var x = cs.CellMinX[i]; x <= cs.CellMaxX[i]; x++) entries[start[row + x]++] = i;
+                for (var x = entry.CellX; x <= cs.CellMaxX[i]; x++) entries[start[row + x]++] = entry;
             }
         }
         for (var c = cells; c > 0; c--) start[c] = start[c - 1];
@@ -166,16 +176,12 @@ internal sealed class BroadphaseGrid
         if (x0 != cs.CellMinX[c] || y0 != cs.CellMinY[c] || x1 != cs.CellMaxX[c] || y1 != cs.CellMaxY[c]) MarkDirty(c);
     }
 
-    /// <summary>Calls <paramref name="sink"/> for every pair of live colliders whose bounds overlap, once each.</summary>
+    /// <summary>Calls <paramref name="sink"/> for every pair of live colliders whose bounds overlap, once each.
+    /// Only valid straight after <see cref="Build"/>, while the entries' bounds are current.</summary>
     public void ForEachBoundsPair<TSink>(ref TSink sink) where TSink : struct, IPairSink
     {
-        var cs = _colliders;
         var entries = _entries;
         var start = _cellStart;
-        var minX = cs.Min;
-        var maxX = cs.Max;
-        var cellMinX = cs.CellMinX;
-        var cellMinY = cs.CellMinY;
         for (var y = 0; y < _rows; y++)
         {
             for (var x = 0; x < _columns; x++)
@@ -184,18 +190,14 @@ internal sealed class BroadphaseGrid
                 var end = start[c + 1];
                 for (var p = start[c]; p < end - 1; p++)
                 {
-                    var a = entries[p];
-                    var aMin = minX[a];
-                    var aMax = maxX[a];
+                    ref readonly var a = ref entries[p];
                     for (var q = p + 1; q < end; q++)
                     {
-                        var b = entries[q];
-                        var bMin = minX[b];
-                        var bMax = maxX[b];
-                        if (aMax.X <= bMin.X || bMax.X <= aMin.X || aMax.Y <= bMin.Y || bMax.Y <= aMin.Y) continue;
-                        if (Math.Max(cellMinX[a], cellMinX[b]) != x || Math.Max(cellMinY[a], cellMinY[b]) != y) continue;
-                        if (a < b) sink.OnPair(a, b);
-                        else sink.OnPair(b, a);
+                        ref readonly var b = ref entries[q];
+                        if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) continue;
+                        if (Math.Max(a.CellX, b.CellX) != x || Math.Max(a.CellY, b.CellY) != y) continue;
+                        if (a.Collider < b.Collider) sink.OnPair(a.Collider, b.Collider);
+                        else sink.OnPair(b.Collider, a.Collider);
                     }
                 }
             }
@@ -220,8 +222,11 @@ internal sealed class BroadphaseGrid
                     var end = _cellStart[c + 1];
                     for (var p = _cellStart[c]; p < end; p++)
                     {
-                        var i = _entries[p];
-                        if (cs.Dirty[i] || Math.Max(x0, cs.CellMinX[i]) != x || Math.Max(y0, cs.CellMinY[i]) != y) continue;
+                        // The entry's cells are still exact unless the collider is dirty; its bounds may be older.
+                        ref readonly var e = ref _entries[p];
+                        if (Math.Max(x0, e.CellX) != x || Math.Max(y0, e.CellY) != y) continue;
+                        var i = e.Collider;
+                        if (cs.Dirty[i]) continue;
                         if (!Accepts(i, center, radius, qMin, qMax, layerMask)) continue;
                         if (found == results.Length) return found;
                         results[found++] = new ColliderHandle(i, cs.Generation[i]);
@@ -249,10 +254,10 @@ internal sealed class BroadphaseGrid
     private bool Accepts(int i, Vector2 center, float radius, Vector2 qMin, Vector2 qMax, int layerMask)
     {
         var cs = _colliders;
-        if (!IsLive(i) || (layerMask & (1 << cs.Layer[i])) == 0) return false;
+        if ((layerMask & (1 << cs.Layer[i])) == 0) return false;
         var lo = cs.Min[i];
         var hi = cs.Max[i];
-        if (hi.X < qMin.X || qMax.X < lo.X || hi.Y < qMin.Y || qMax.Y < lo.Y) return false;
+        if (hi.X < qMin.X || qMax.X < lo.X || hi.Y < qMin.Y || qMax.Y < lo.Y || !IsLive(i)) return false;
         if (cs.Shape[i] == ColliderShape.Circle)
         {
             var r = radius + cs.Radius[i];

@@ -7,6 +7,11 @@ internal struct ContactPair
 {
     public int A;
     public int B;
+    public int BodyA;
+    public int BodyB;
+
+    /// <summary>The radii's sum when both are circles centred on their bodies (the fast relaxation case), else -1.</summary>
+    public float CircleRadiusSum;
     public int GenerationA;
     public int GenerationB;
     public long Key;

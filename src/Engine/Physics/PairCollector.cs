@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Nimbrel.Engine.Physics;
 
 /// <summary>Turns candidate pairs from the grid into contacts: interaction rules, layer matrix, exact test.</summary>
@@ -34,6 +36,12 @@ internal struct PairCollector : IPairSink
         ref var pair = ref _contacts.Add();
         pair.A = a;
         pair.B = b;
+        pair.BodyA = bodyA;
+        pair.BodyB = bodyB;
+        pair.CircleRadiusSum = cs.Shape[a] == ColliderShape.Circle && cs.Shape[b] == ColliderShape.Circle
+            && cs.Offset[a] == Vector2.Zero && cs.Offset[b] == Vector2.Zero
+                ? cs.Radius[a] + cs.Radius[b]
+                : -1f;
         pair.GenerationA = cs.Generation[a];
         pair.GenerationB = cs.Generation[b];
         pair.Key = ((long)cs.Serial[a] << 32) | (uint)cs.Serial[b];

@@ -20,19 +20,15 @@ internal static class Relaxation
             {
                 ref readonly var pair = ref pairs[k];
                 if (!pair.Responds) continue;
-                var a = pair.A;
-                var b = pair.B;
-                var bodyA = cs.Body[a];
-                var bodyB = cs.Body[b];
-                var centerA = CenterOf(cs, bodies, a, bodyA);
-                var centerB = CenterOf(cs, bodies, b, bodyB);
+                var bodyA = pair.BodyA;
+                var bodyB = pair.BodyB;
                 Vector2 n;
                 float depth;
-                if (cs.Shape[a] == ColliderShape.Circle && cs.Shape[b] == ColliderShape.Circle)
+                var sum = pair.CircleRadiusSum;
+                if (sum >= 0f)
                 {
-                    // PERF: the circle case is nearly every pair in play; skip the general dispatch.
-                    var d = centerB - centerA;
-                    var sum = cs.Radius[a] + cs.Radius[b];
+                    // PERF: centred circles are nearly every pair in play; skip the general dispatch.
+                    var d = position[bodyB] - position[bodyA];
                     var distSq = d.LengthSquared();
                     if (distSq >= sum * sum) continue;
                     var dist = System.MathF.Sqrt(distSq);
@@ -41,7 +37,9 @@ internal static class Relaxation
                 }
                 else
                 {
-                    if (!Narrowphase.Collide(cs, a, centerA, b, centerB, out var m)) continue;
+                    var a = pair.A;
+                    var b = pair.B;
+                    if (!Narrowphase.Collide(cs, a, CenterOf(cs, bodies, a, bodyA), b, CenterOf(cs, bodies, b, bodyB), out var m)) continue;
                     n = m.Normal;
                     depth = m.Depth;
                 }
