@@ -6,6 +6,7 @@ using Nimbrel.Engine.Scenes;
 using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Player;
+using NimbrelGame.UI;
 
 namespace NimbrelGame.Scenes;
 
@@ -30,11 +31,7 @@ public static class GameScenes
     }
 
     /// <summary>The main menu: its game manager waits in <see cref="GameState.MainMenu"/>.</summary>
-    public static void BuildMainMenu(Scene scene)
-    {
-        _ = scene;
-        new GameObject("GameManager").AddComponent<GameManager>();
-    }
+    public static void BuildMainMenu(Scene scene) => MainMenuScene.Build(scene);
 
     /// <summary>The arena. The game manager comes first: it starts the run when its first frame begins, before
     /// the player reads the run's mode.</summary>
