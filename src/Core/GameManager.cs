@@ -110,6 +110,9 @@ public sealed partial class GameManager : Component, IUpdatable
         // Runs after every object of the scene exists, so their subscriptions see the run's first events.
         if (_isDuplicate) return;
         if (string.Equals(GameObject.Scene.Name, GameConfig.SceneGameScene, StringComparison.Ordinal)) StartGame();
+        // The time scale outlives scenes: coming back from a paused or finished run would leave the menu frozen.
+        // A state set before this point has already applied its own scale.
+        else if (State == GameState.MainMenu) Time.TimeScale = TimeScaleOf(GameState.MainMenu);
     }
 
     protected override void OnDisable()

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.InputSystem;
+using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
@@ -416,6 +418,38 @@ public sealed class GameManagerTests
         Assert.Equal(GameState.MainMenu, GameManager.Instance!.State);
         Assert.Null(GameManager.Instance.CurrentRunRules);
         Assert.Equal(0f, GameManager.Instance.GameTimer);
+    }
+
+    [Fact]
+    public void Returning_to_the_main_menu_after_game_over_unfreezes_time()
+    {
+        using var host = Nimbrel.TestKit.TestHost.StartWith(
+            scenes =>
+            {
+                scenes.Register(GameConfig.SceneGameScene, _ => new GameObject("GameManager").AddComponent<GameManager>());
+                scenes.Register(GameConfig.SceneMainMenu, _ => new GameObject("GameManager").AddComponent<GameManager>());
+            },
+            GameConfig.SceneGameScene);
+        host.Frames();
+        GameManager.NotifyPlayerDeath();
+        Assert.Equal((GameState.GameOver, 0f), (GameManager.Instance!.State, Time.TimeScale));
+
+        SceneManager.LoadScene(GameConfig.SceneMainMenu);
+        host.Frames(2);
+        var menuTimerDone = false;
+        GameManager.Instance!.StartCoroutine(WaitScaled(1f, () => menuTimerDone = true));
+        var scaled = host.ScaledTime;
+        host.Seconds(1.1f);
+
+        Assert.Equal((GameState.MainMenu, 1f), (GameManager.Instance.State, Time.TimeScale));
+        Assert.InRange(host.ScaledTime - scaled, 1.09, 1.11);
+        Assert.True(menuTimerDone);
+    }
+
+    private static System.Collections.IEnumerator WaitScaled(float seconds, Action done)
+    {
+        yield return new WaitForSeconds(seconds);
+        done();
     }
 
     private sealed class ThrowingLeaderboard : Nimbrel.PlatformSdk.ILeaderboardPlatform
