@@ -25,6 +25,7 @@ public sealed partial class WaveManager : Component
     private bool _timedBossRequested;
     private float _intermissionTimer;
     private float _bossStartTime;
+    private (bool Victory, bool TrueEnding)? _heldCompletion;
 
     public int CurrentChapter { get; private set; }
 
@@ -74,6 +75,7 @@ public sealed partial class WaveManager : Component
         _bossAlive = _timedBossRequested = false;
         _intermissionTimer = 0f;
         _bossStartTime = 0f;
+        _heldCompletion = null;
         Phase = WavePhase.Combat;
 
         OnChapterChanged?.Invoke(0);
@@ -89,6 +91,13 @@ public sealed partial class WaveManager : Component
     public void Tick()
     {
         if (Phase == WavePhase.RunCompleted) return;
+        if (_heldCompletion is { } held)
+        {
+            // Ticks run only in live states, so the revive has cleared the defeat by now.
+            _heldCompletion = null;
+            CompleteRun(held.Victory, held.TrueEnding);
+            return;
+        }
         var dt = Time.DeltaTime;
         GameTimer += dt;
         if (Phase == WavePhase.BossCombat) return;
@@ -197,8 +206,16 @@ public sealed partial class WaveManager : Component
 
     private void CompleteRun(bool victory, bool trueEnding)
     {
+        var gm = GameManager.Instance;
+        if (gm?.CurrentRunResult is not null)
+        {
+            // The player died earlier in this frame and the run ended in defeat. Completing here would leave a
+            // revived run with no clock and no way to end; hold the ending for the first frame after a revive.
+            _heldCompletion = (victory, trueEnding);
+            return;
+        }
         Phase = WavePhase.RunCompleted;
         OnRunCompleted?.Invoke();
-        GameManager.Instance?.CompleteRun(victory, trueEnding);
+        gm?.CompleteRun(victory, trueEnding);
     }
 }

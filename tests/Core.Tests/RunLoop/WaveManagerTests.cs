@@ -243,6 +243,58 @@ public sealed class WaveManagerTests
         Assert.Equal(1, run.Waves.CurrentWave);
     }
 
+    // The player and the run's last boss die in the same frame, the player first: the run has already ended in
+    // defeat, so the boss's victory is held and a revive delivers it instead of leaving a dead arena.
+    [Fact]
+    public void A_victory_that_comes_after_a_death_in_the_same_frame_is_delivered_by_the_revive()
+    {
+        using var run = RunHost.Start(GameModeType.Challenge);
+        var waves = run.Waves;
+        Assert.True(run.UntilBossPending(370f));
+        var boss = run.SpawnPendingBoss();
+        run.Seconds(5f);
+
+        GameManager.NotifyPlayerDeath();
+        run.KillBoss(boss);
+
+        var defeat = Assert.Single(run.Finalized);
+        Assert.False(defeat.victory);
+        Assert.Same(defeat, run.Manager.CurrentRunResult);
+        Assert.NotEqual(WavePhase.RunCompleted, waves.Phase);
+
+        run.Manager.BeginRevive();
+        run.Manager.SetState(GameState.Playing);
+        run.Seconds(1f);
+
+        Assert.Equal(2, run.Finalized.Count);
+        var victory = run.Finalized[1];
+        Assert.True(victory.victory);
+        Assert.Equal(defeat.durationSeconds, victory.durationSeconds);
+        Assert.Equal((WavePhase.RunCompleted, GameState.GameOver), (waves.Phase, run.Manager.State));
+    }
+
+    // A chapter boss that dies with the player is no ending: the defeat stands and a revive continues the story.
+    [Fact]
+    public void A_chapter_boss_that_dies_with_the_player_leaves_the_run_to_continue_after_a_revive()
+    {
+        using var run = RunHost.Start(GameModeType.Story);
+        var waves = run.Waves;
+        Assert.True(run.UntilBossPending(100f));
+        var boss = run.SpawnPendingBoss();
+
+        GameManager.NotifyPlayerDeath();
+        run.KillBoss(boss);
+        Assert.False(Assert.Single(run.Finalized).victory);
+
+        run.Manager.BeginRevive();
+        run.Manager.SetState(GameState.Playing);
+        var timer = waves.GameTimer;
+        Assert.True(run.UntilBossPending(100f));
+
+        Assert.Equal(("CHR_BOSS_002", 3, 1), (waves.PendingBossId, waves.CurrentWave, waves.CurrentChapter));
+        Assert.InRange(waves.GameTimer - timer, 90f, 90f + Slack);
+    }
+
     [Fact]
     public void Without_a_game_manager_a_reset_runs_a_normal_story()
     {
