@@ -28,8 +28,6 @@ public sealed class PhysicsWorld
     private float _cellSize = 2f;
     private int _relaxationPasses = 4;
 
-    public static long[] Prof = new long[8];
-
     public PhysicsWorld()
     {
         _grid = new BroadphaseGrid(_colliders, _bodies);
@@ -281,24 +279,19 @@ public sealed class PhysicsWorld
         IsStepping = true;
         try
         {
-            var __t = System.Diagnostics.Stopwatch.GetTimestamp();
             _syncing = true;
             Listener?.OnBeforeStep(this);
             Integrate(dt);
             _syncing = false;
 
-            Prof[0] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
             _grid.CollectLive();
             var live = _grid.Live;
             foreach (var c in live) _colliders.UpdateGeometry(c, _bodies);
-            Prof[1] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
             _grid.Build(_cellSize);
-            Prof[2] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
             _contacts.BeginStep();
             var collector = new PairCollector(_colliders, _bodies, _contacts, _layerMatrix);
             _grid.ForEachBoundsPair(ref collector);
             _contacts.EndDetection();
-            Prof[3] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
 
             if (_relaxationPasses > 0)
             {
@@ -311,14 +304,11 @@ public sealed class PhysicsWorld
                 }
             }
 
-            Prof[4] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
             var listener = Listener;
             if (listener is not null)
             {
                 listener.OnAfterSimulate(this);
-                Prof[5] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
                 _contacts.Dispatch(listener);
-                Prof[6] += System.Diagnostics.Stopwatch.GetTimestamp() - __t; __t = System.Diagnostics.Stopwatch.GetTimestamp();
             }
         }
         finally
