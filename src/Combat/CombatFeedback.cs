@@ -46,8 +46,11 @@ internal static class CombatFeedback
     private static readonly Action<GameObject> _configureCrescent = ConfigureCrescent;
     private static readonly Action<GameObject> _configureCrescentGlow = ConfigureCrescentGlow;
 
+    /// <summary>The merged damage number over the struck target (nothing for a target that is not a scene object).</summary>
     public static void DamageNumber(ICombatTarget target, Vector3 position, float damage, bool isCrit)
     {
+        _ = position;
+        if (target is Component { IsDestroyed: false } component) DamagePopup.ShowAggregatedDamage(component.Transform, damage, isCrit);
     }
 
     /// <summary>Shout, shake and execution slash for a projectile kill.</summary>
@@ -94,8 +97,7 @@ internal static class CombatFeedback
     public static Sprite SoftGlowSprite() => SpriteFactory.CreateSoftGlowSprite(256, 100f);
 
     private static void Popup(Vector3 position, string text, Color color, int fontSize)
-    {
-    }
+        => DamagePopup.Create(position, text, color, fontSize, allowDuringModal: false, DamagePopup.DamageLifeTime);
 
     private static GameObject MakeSlashObject(string name, Sprite sprite, int order)
     {

@@ -1,4 +1,5 @@
 using Nimbrel.Engine;
+using NimbrelGame.Combat;
 using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Desktop.Demo;
@@ -16,6 +17,7 @@ internal static class DesktopScenes
     public static void Register(EngineRuntime runtime)
     {
         PresentationHooks.Register(runtime.Hooks);
+        runtime.Hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, DamagePopup.InitStateListener);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
+using NimbrelGame.Combat;
 using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 
@@ -240,9 +241,9 @@ public sealed class EnemyEffects : Component, IUpdatable
         burst.Emit(30);
     }
 
-    // The floating caption belongs to the damage-popup service; until it exists the HUD announcement carries it.
+    // An execution is always captioned, even behind a modal screen.
     private static void ShowExecutionCaption(string text, Vector3 position)
-        => GameManager.NotifyShowPopup(text, position, new Color(1f, 0.14f, 0.1f, 1f), 18);
+        => DamagePopup.Create(position, text, new Color(1f, 0.14f, 0.1f, 1f), 18, allowDuringModal: true, 1.5f);
 
     private static GameObject CreateSpriteObject(string name, Sprite sprite)
     {

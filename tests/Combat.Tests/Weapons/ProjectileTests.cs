@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat.Tests.Weapons.Support;
@@ -67,6 +68,27 @@ public sealed class ProjectileTests
         arena.Host.Seconds(1f);
 
         Assert.Equal((7f, executes), Assert.Single(target.Hits));
+    }
+
+    [Fact]
+    public void HitsShowTheirDamageNumberAndAnExecutionShoutsItsQuote()
+    {
+        using var arena = Arena.Create();
+        var safe = arena.AddEnemy(3f, 0f);
+        var killable = arena.AddEnemy(3f, 4f, state: EnemyKillState.Killable);
+        arena.Shoot(Vector2.Zero, Vector2.UnitX, 7f);
+        arena.Shoot(Vector2.Zero, Vector2.Normalize(new Vector2(3f, 4f)), 7f);
+        arena.Host.Seconds(0.6f);
+        Assert.Single(safe.Hits);
+        Assert.Single(killable.Hits);
+
+        var popups = new List<DamagePopup>();
+        GameObject.FindAll(popups);
+        var texts = new List<string>();
+        foreach (var p in popups) texts.Add(p.Text);
+        Assert.Contains("7", texts);
+        Assert.Contains(texts, t => t.StartsWith(CombatFeedback.KillPrefix, System.StringComparison.Ordinal));
+        DamagePopup.HideAllPopups();
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using NimbrelGame.Combat;
 using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
@@ -54,7 +55,12 @@ public sealed class EnemyCombatTests
         Assert.Equal(1, arena.Manager.TotalKillExecutions);
         Assert.Empty(hub.Damage);
         Assert.Equal(0f, enemy.currentHealth);
-        Assert.Contains("斩杀 · 测试敌人", hub.Popups);
+        var captions = new List<DamagePopup>();
+        GameObject.FindAll(captions);
+        var caption = Assert.Single(captions, p => p.Text == "斩杀 · 测试敌人");
+        Assert.Equal(new Color(1f, 0.14f, 0.1f, 1f), caption.CurrentColor);
+        Assert.Equal(18f, caption.FontSize);
+        Assert.Equal(1f, caption.Transform.Position.Y, 2); // max(worldSize × 0.55, 1) above the enemy at the origin
 
         // The 0.08 s hit-stop freezes scaled time, then play resumes.
         Assert.Equal(0f, Time.TimeScale);
