@@ -68,8 +68,8 @@ public sealed partial class WaveManager
 
     private void HandleBossRushBossDeath(string bossId)
     {
-        var elapsed = MathF.Max(GameTimer - _bossStartTime, 0f);
-        var bonus = GameMath.RoundToInt(MathF.Max(GetBossRushTargetSeconds(CurrentWave) - elapsed, 0f) * BossRushBonusPerSecond);
+        var elapsed = Math.Max(_runSeconds - _bossStartTime, 0.0);
+        var bonus = GameMath.RoundToInt(Math.Max(GetBossRushTargetSeconds(CurrentWave) - elapsed, 0.0) * BossRushBonusPerSecond);
         GameManager.NotifyScoreBonus(bonus);
         CurrentWave++;
         if (CurrentWave >= BossRushLength)

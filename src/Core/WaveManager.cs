@@ -23,8 +23,11 @@ public sealed partial class WaveManager : Component
 
     private bool _bossAlive;
     private bool _timedBossRequested;
-    private float _intermissionTimer;
-    private float _bossStartTime;
+    // Summed in double: float sums of 1/60 s frames fall short of 45 s and every wave came a frame late.
+    private double _waveSeconds;
+    private double _runSeconds;
+    private double _intermissionTimer;
+    private double _bossStartTime;
     private (bool Victory, bool TrueEnding)? _heldCompletion;
 
     public int CurrentChapter { get; private set; }
@@ -32,10 +35,14 @@ public sealed partial class WaveManager : Component
     public int CurrentWave { get; private set; }
 
     /// <summary>Seconds into the current wave; stands still during boss fights.</summary>
-    public float WaveTimer { get; private set; }
+    public float WaveTimer
+    {
+        get => (float)_waveSeconds;
+        private set => _waveSeconds = value;
+    }
 
     /// <summary>Seconds of the run, counted in every phase but the completed one.</summary>
-    public float GameTimer { get; private set; }
+    public float GameTimer => (float)_runSeconds;
 
     public WavePhase Phase { get; private set; } = WavePhase.Intro;
 
@@ -70,11 +77,11 @@ public sealed partial class WaveManager : Component
             ?? RunRules.Resolve(gm?.CurrentMode ?? GameModeType.Story, gm?.CurrentDifficulty ?? DifficultyType.Normal);
 
         PendingBossId = null;
-        WaveTimer = GameTimer = 0f;
+        _waveSeconds = _runSeconds = 0.0;
         CurrentChapter = CurrentWave = 0;
         _bossAlive = _timedBossRequested = false;
-        _intermissionTimer = 0f;
-        _bossStartTime = 0f;
+        _intermissionTimer = 0.0;
+        _bossStartTime = 0.0;
         _heldCompletion = null;
         Phase = WavePhase.Combat;
 
@@ -99,26 +106,26 @@ public sealed partial class WaveManager : Component
             return;
         }
         var dt = Time.DeltaTime;
-        GameTimer += dt;
+        _runSeconds += dt;
         if (Phase == WavePhase.BossCombat) return;
         if (Phase == WavePhase.Intermission)
         {
             _intermissionTimer -= dt;
-            if (_intermissionTimer <= 0f) RequestBoss(GetBossRushId(CurrentWave));
+            if (_intermissionTimer <= 0.0) RequestBoss(GetBossRushId(CurrentWave));
             return;
         }
 
-        WaveTimer += dt;
+        _waveSeconds += dt;
         switch (Mode)
         {
             case GameModeType.DailyChallenge:
             case GameModeType.Challenge:
-                if (!_timedBossRequested && GameTimer >= TimedBossSeconds)
+                if (!_timedBossRequested && _runSeconds >= TimedBossSeconds)
                 {
                     _timedBossRequested = true;
                     RequestBoss(GetSeededBossId());
                 }
-                else if (WaveTimer >= WaveDuration)
+                else if (_waveSeconds >= WaveDuration)
                 {
                     AdvanceWave();
                 }
@@ -126,7 +133,7 @@ public sealed partial class WaveManager : Component
             case GameModeType.BossRush:
                 break;
             case GameModeType.Endless:
-                if (WaveTimer < WaveDuration) break;
+                if (_waveSeconds < WaveDuration) break;
                 AdvanceWave();
                 if (CurrentWave >= 1 && CurrentWave % EndlessBossEvery == 0)
                 {
@@ -134,7 +141,7 @@ public sealed partial class WaveManager : Component
                 }
                 break;
             default:
-                if (WaveTimer < WaveDuration) break;
+                if (_waveSeconds < WaveDuration) break;
                 if (CurrentWave % 2 == 1) RequestBoss(GetStoryBossId(CurrentChapter));
                 else AdvanceWave();
                 break;
@@ -161,7 +168,7 @@ public sealed partial class WaveManager : Component
         PendingBossId = null;
         _bossAlive = true;
         Phase = WavePhase.BossCombat;
-        _bossStartTime = GameTimer;
+        _bossStartTime = _runSeconds;
         OnBossSpawned?.Invoke(id);
     }
 

@@ -8,8 +8,8 @@ namespace NimbrelGame.Core.Tests.RunLoop;
 
 public sealed class WaveManagerTests
 {
-    // Wave and run timers sum float frame times, so a 45-second boundary lands a few frames late.
-    private const float Slack = 0.5f;
+    // Rounding room for float readings of the timers; a boundary reached a frame late (0.0167 s) fails.
+    private const float Slack = 0.005f;
 
     [Fact]
     public void Story_runs_five_chapters_grants_versions_and_ends_true_after_the_last_boss()
@@ -94,6 +94,23 @@ public sealed class WaveManagerTests
         Assert.True(run.Host.Until(() => waves.CurrentWave == 6, 50f));
         Assert.InRange(waves.GameTimer - bossDied, 45f, 45f + Slack);
         Assert.Equal(3, run.BonusFeatureRequests);
+    }
+
+    [Fact]
+    public void Waves_and_bosses_come_on_the_frame_their_time_is_reached()
+    {
+        using var run = RunHost.Start(GameModeType.Endless);
+        var waves = run.Waves;
+        var runStart = run.Host.ScaledTime - waves.GameTimer; // measured on the engine's own clock
+        var seen = new System.Collections.Generic.List<(double Clock, float Timer)>();
+        waves.OnWaveChanged += _ => seen.Add((run.Host.ScaledTime - runStart, waves.GameTimer));
+        waves.OnBossRequested += _ => seen.Add((run.Host.ScaledTime - runStart, waves.GameTimer));
+
+        run.Seconds(230f);
+
+        // Waves 1..5 at 45 s steps; wave 5 brings its boss in the same frame. A late frame is 0.0167 s.
+        Assert.Equal(new[] { 45.0, 90.0, 135.0, 180.0, 225.0, 225.0 }, seen.ConvertAll(e => Math.Round(e.Clock, 3)));
+        Assert.All(seen, e => Assert.Equal(e.Clock, e.Timer, 0.001));
     }
 
     [Theory]
