@@ -6,6 +6,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.UI;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 
 namespace NimbrelGame.Combat;
 
@@ -110,11 +111,12 @@ public sealed class DamagePopup : Component, IUpdatable
 
     /// <summary>
     /// A damage number over <paramref name="target"/>: merged into the target's current number if it was hit less
-    /// than 0.25 s ago, else a new one (removing the number closest to expiry when 12 are showing).
+    /// than 0.25 s ago, else a new one (removing the number closest to expiry when 12 are showing). None while the
+    /// player has turned damage numbers off.
     /// </summary>
     public static DamagePopup? ShowAggregatedDamage(Transform? target, float damage, bool isCrit)
     {
-        if (target is null || target.GameObject.IsDestroyed || !(damage > 0f)) return null;
+        if (!GameOptions.DamageNumbers || target is null || target.GameObject.IsDestroyed || !(damage > 0f)) return null;
         var rounded = GameMath.RoundToInt(damage);
         var now = Time.UnscaledTime;
 

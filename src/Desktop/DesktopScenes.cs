@@ -1,6 +1,7 @@
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Desktop.Demo;
 using NimbrelGame.Scenes;
@@ -18,6 +19,7 @@ internal static class DesktopScenes
     {
         PresentationHooks.Register(runtime.Hooks);
         runtime.Hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, DamagePopup.InitStateListener);
+        OptionsHooks.Register(runtime.Hooks);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
     }

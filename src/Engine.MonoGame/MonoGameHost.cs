@@ -32,6 +32,7 @@ public sealed class MonoGameHost : Game
     private TextRenderer? _text;
     private WorldRenderer? _world;
     private DrawContext? _ui;
+    private UI.UiCanvasDrawer? _canvases;
     private KeyboardState _previousKeys;
     private Point _windowedSize;
     private string? _pendingScreenshot;
@@ -61,7 +62,7 @@ public sealed class MonoGameHost : Game
         runtime.Screen.SetSize(Letterbox.ReferenceWidth, Letterbox.ReferenceHeight);
     }
 
-    /// <summary>Draws the UI canvas after the world; set by the program once the UI drawing exists.</summary>
+    /// <summary>Draws an extra screen layer after the engine's UI canvases (the demo's overlay).</summary>
     public IUiDrawer? UiDrawer { get; set; }
 
     /// <summary>Text service for UI drawing and tools; available once the window is up.</summary>
@@ -83,9 +84,14 @@ public sealed class MonoGameHost : Game
     /// <summary>Saves the next drawn frame as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => _pendingScreenshot = path;
 
-    /// <summary>Switches between a window and borderless fullscreen.</summary>
-    public void ToggleFullscreen()
+    /// <summary>Switches between a window and borderless fullscreen, and tells the game.</summary>
+    public void ToggleFullscreen() => _runtime.Screen.FullScreen = !_graphics.IsFullScreen;
+
+    // The game's wish (its option, the player's F11) is the screen state's flag; the window follows it here.
+    private void ApplyFullscreenWish()
     {
+        if (_runtime.Screen.FullScreen == _graphics.IsFullScreen) return;
+
         if (_graphics.IsFullScreen)
         {
             _graphics.IsFullScreen = false;
@@ -133,7 +139,9 @@ public sealed class MonoGameHost : Game
         _ui = new DrawContext(_batch, _textures, _text, _world.White);
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
-        if (_options.Fullscreen) ToggleFullscreen();
+        _canvases = new UI.UiCanvasDrawer(_batch, _textures);
+        if (_options.Fullscreen) _runtime.Screen.FullScreen = true;
+        ApplyFullscreenWish();
     }
 
     /// <inheritdoc />
@@ -148,6 +156,7 @@ public sealed class MonoGameHost : Game
     protected override void Update(GameTime gameTime)
     {
         HandleHostKeys();
+        ApplyFullscreenWish();
         _runtime.IsFocused = IsActive;
         _input.Feed(_runtime.Input, Letterbox, IsActive);
         _runtime.RunFrame(FrameTiming.Clamp(gameTime.ElapsedGameTime.TotalSeconds));
@@ -176,11 +185,13 @@ public sealed class MonoGameHost : Game
         _ui.Begin(letterbox);
         try
         {
+            _canvases?.Draw(_ui);
             UiDrawer?.Draw(_ui);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Error($"UI drawing failed: {e}");
+            _canvases = null;
             UiDrawer = null;
         }
 

@@ -15,7 +15,9 @@ public sealed class FlashLimiter
     public bool TryFlash(double nowSeconds)
     {
         if (!GameOptions.ReducedFlashing) return true;
-        if (_count == _recent.Length && nowSeconds - _recent[_next] < 1.0) return false;
+        // A clock that went back (a new runtime) cannot keep the budget spent.
+        var age = nowSeconds - _recent[_next];
+        if (_count == _recent.Length && age >= 0.0 && age < 1.0) return false;
         _recent[_next] = nowSeconds;
         _next = (_next + 1) % _recent.Length;
         if (_count < _recent.Length) _count++;

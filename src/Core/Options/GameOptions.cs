@@ -12,7 +12,7 @@ public static class GameOptions
 {
     public const string MusicVolumeKey = "bgm_volume";
     public const string SfxVolumeKey = "sfx_volume";
-    public const string ScreenShakeKey = "screen_shake";
+    public const string ScreenShakeKey = Presentation.CameraShake.ShakeStrengthKey;
     public const string DamageNumbersKey = "damage_numbers";
     public const string ReducedFlashingKey = "reduced_flashing";
     public const string FullscreenKey = "fullscreen";

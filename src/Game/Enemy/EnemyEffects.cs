@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;
@@ -44,6 +45,10 @@ public sealed class EnemyEffects : Component, IUpdatable
     private Vector3 _punchBaseScale;
     private bool _punchBaseCaptured;
     private bool _isFlashing;
+    private readonly FlashLimiter _flashLimiter = new();
+
+    // Deaths come in bursts; with reduced flashing their flashes share one budget across all enemies.
+    private static readonly FlashLimiter DeathFlashes = new();
     private float _flashTimer;
     private Color _restoreColor;
     private bool _isPunching;
@@ -78,12 +83,15 @@ public sealed class EnemyEffects : Component, IUpdatable
         var restore = _isFlashing ? _restoreColor : restoreColor;
         StopAll();
 
-        _isFlashing = true;
-        _flashTimer = 0f;
-        _restoreColor = restore;
-        _spriteRenderer.Color = Color.White;
-
-        SpawnRing(HitShockwaveKey, 0.28f, CreateRingObject, new Color(1f, 1f, 1f, 0.8f), 8, 0.08f, 0.35f, 0.18f, 0.8f);
+        // With reduced flashing a hit past the budget still punches, without the white flash and ring.
+        if (_flashLimiter.TryFlash(Time.UnscaledTime))
+        {
+            _isFlashing = true;
+            _flashTimer = 0f;
+            _restoreColor = restore;
+            _spriteRenderer.Color = Color.White;
+            SpawnRing(HitShockwaveKey, 0.28f, CreateRingObject, new Color(1f, 1f, 1f, 0.8f), 8, 0.08f, 0.35f, 0.18f, 0.8f);
+        }
 
         if (!_punchBaseCaptured)
         {
@@ -101,7 +109,7 @@ public sealed class EnemyEffects : Component, IUpdatable
         if (data is null) return;
         var spriteColor = GetSpriteColor();
         var flashColor = wasExecuted ? new Color(1f, 0.3f, 0.1f, 1f) : spriteColor.WithAlpha(1f);
-        SpawnRing(DeathFlashKey, 0.35f, CreateGlowObject, flashColor, 9, 0.15f, 0.6f, 0.25f, 1f / 0.8f);
+        if (DeathFlashes.TryFlash(Time.UnscaledTime)) SpawnRing(DeathFlashKey, 0.35f, CreateGlowObject, flashColor, 9, 0.15f, 0.6f, 0.25f, 1f / 0.8f);
         var ringColor = wasExecuted ? new Color(1f, 0.2f, 0.1f, 1f) : new Color(1f, 1f, 1f, 0.9f);
         SpawnRing(DeathShockwaveKey, 0.5f, CreateRingObject, ringColor, 9, 0.15f, 0.8f, 0.4f, 1f);
         SpawnParticles(wasExecuted, spriteColor);

@@ -5,6 +5,7 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Player;
@@ -41,6 +42,7 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
     private float _trailTimer;
     private bool _dashRequested;
     private bool _isFlashing;
+    private readonly FlashLimiter _flashLimiter = new();
     private float _flashElapsed;
     private Color _flashBaseColor;
 
@@ -124,7 +126,7 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
     /// <summary>The hit flash (unless one is running) and a red burst at <paramref name="hitPosition"/>.</summary>
     public void PlayHitFeedback(Vector3 hitPosition)
     {
-        if (!_isFlashing && BodySprite is not null)
+        if (!_isFlashing && BodySprite is not null && _flashLimiter.TryFlash(Time.UnscaledTime))
         {
             _isFlashing = true;
             _flashElapsed = 0f;

@@ -77,6 +77,7 @@ public sealed partial class MainMenuUI
     {
         if (_picker is null) return;
         _picker.SetActive(false);
+        _modalClosedFrame = Time.FrameCount;
         SetContentInteractable(true);
     }
 

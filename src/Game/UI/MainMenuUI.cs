@@ -8,6 +8,7 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.UI;
 
@@ -70,6 +71,8 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     private Vector2 _backgroundRest;
     private Coroutine? _hintRoutine;
     private bool _started;
+    // The frame a picker or the options closed: the key that closed them must not act on the menu as well.
+    private long _modalClosedFrame = -1;
 
     public int SelectedMode => _selectedMode;
 
@@ -114,18 +117,29 @@ public sealed partial class MainMenuUI : Component, IUpdatable
             if (BackPressed()) CancelPicker();
             return;
         }
-        if (optionsPanel is { IsOpen: true }) return;
+        if (optionsPanel is { IsOpen: true } || _modalClosedFrame == Time.FrameCount) return;
 
         var focus = UIEventSystem.Focused;
-        var onMode = focus is null || IsModeButton(focus);
-        if (onMode && (Input.GetKeyDown(Key.Enter) || Input.GetButtonDown(GamepadButton.A)))
+        // A focused mode card starts through its own submit (OnModeButton), so it keeps its appear guard.
+        if (focus is null && SubmitPressed())
         {
             StartGame();
             return;
         }
-        if (!onMode) return;
+        if (focus is not null && !IsModeButton(focus)) return;
         if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DPadLeft)) StepMode(-1);
         else if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DPadRight)) StepMode(1);
+    }
+
+    /// <summary>A mode card was clicked or submitted: a click selects it; Enter or A on the selected card starts.</summary>
+    private void OnModeButton(int index)
+    {
+        if (index == _selectedMode && SubmitPressed() && !IsPickerShown)
+        {
+            StartGame();
+            return;
+        }
+        SelectMode(index);
     }
 
     /// <summary>Selects mode <paramref name="index"/> unless it is locked; the challenge opens its picker.</summary>
@@ -182,7 +196,7 @@ public sealed partial class MainMenuUI : Component, IUpdatable
         Prefs.SetInt(GameManager.SelectedDifficultyKey, _selectedDifficulty);
         Prefs.Save();
         _started = true;
-        SceneSwitch.To(GameConfig.SceneGameScene);
+        SceneTransition.TransitionTo(GameConfig.SceneGameScene);
     }
 
     /// <summary>Shows <see cref="onlineModeHint"/> with <paramref name="text"/> for 2.5 s of real time.</summary>
@@ -227,6 +241,7 @@ public sealed partial class MainMenuUI : Component, IUpdatable
 
     private void OnOptionsClosed()
     {
+        _modalClosedFrame = Time.FrameCount;
         SetContentInteractable(true);
         settingsButton?.Focus();
     }
@@ -235,6 +250,9 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     {
         if (contentGroup is not null) contentGroup.Interactable = interactable;
     }
+
+    private static bool SubmitPressed() =>
+        Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A);
 
     private static bool BackPressed() => Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B);
 
@@ -263,7 +281,7 @@ public sealed partial class MainMenuUI : Component, IUpdatable
                 label.Color = unlocked ? UnlockedText : LockedText;
             }
             var index = i;
-            button.OnClick += () => SelectMode(index);
+            button.OnClick += () => OnModeButton(index);
             button.Interactable = unlocked;
         }
         RefreshModeDescription();
