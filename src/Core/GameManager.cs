@@ -57,6 +57,10 @@ public sealed partial class GameManager : Component, IUpdatable
 
     public bool HasRevivedThisRun { get; private set; }
 
+    /// <summary>While set, Escape does not toggle the pause: a screen over the pause menu (help, options) uses the
+    /// key to go back, and a pause menu on its way out keeps the arena frozen.</summary>
+    public bool PauseKeyLocked { get; set; }
+
     /// <summary>The wave manager on this object (added at creation when missing).</summary>
     public WaveManager? Waves => _waveManager;
 
@@ -131,7 +135,7 @@ public sealed partial class GameManager : Component, IUpdatable
     public void Update()
     {
         if (_isDuplicate) return;
-        if (Input.GetKeyDown(Key.Escape))
+        if (!PauseKeyLocked && Input.GetKeyDown(Key.Escape))
         {
             if (State == GameState.Paused) SetState(GameState.Playing);
             else if (State == GameState.Playing) SetState(GameState.Paused);

@@ -41,6 +41,7 @@ public static class GameScenes
         var manager = new GameObject("GameManager");
         manager.AddComponent<GameManager>();
         BuildPlayer();
+        RunMenusScreen.Build();
     }
 
     private static GameObject BuildPlayer()

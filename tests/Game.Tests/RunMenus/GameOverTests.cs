@@ -1,0 +1,250 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.InputSystem;
+using Nimbrel.Engine.Scenes;
+using NimbrelGame.Core;
+using NimbrelGame.UI;
+using Xunit;
+using static NimbrelGame.Tests.RunMenus.RunMenusArena;
+
+namespace NimbrelGame.Tests.RunMenus;
+
+public sealed class GameOverTests
+{
+    [Fact]
+    public void A_death_shows_the_run_as_the_game_manager_recorded_it_and_hides_the_hud()
+    {
+        using var host = Start();
+        host.Preferences.SetInt(GameManager.BestScoreKey(GameModeType.Story), 50);
+        host.Seconds(75.5f);
+        ReportKills(normal: 5, executed: 2);
+        host.KillPlayer();
+
+        var ui = host.GameOver();
+        var result = Manager.CurrentRunResult!;
+        Assert.True(ui.IsShown && ui.panel!.ActiveInHierarchy);
+        Assert.Equal(GameState.GameOver, Manager.State);
+        Assert.Equal((90, true, 50), (result.finalScore, result.isNewRecord, result.previousBest));
+        Assert.Equal(GameOverTexts.DefeatTitle, ui.titleLabel!.Text);
+        Assert.Equal(GameOverTexts.DefeatColor, ui.titleLabel.Color);
+        Assert.Equal(
+            "模式: 剧情模式\n最终模型: Nimbrel V1\n模型等级: Lv.1\n存活时间: 1:15\n波次: 2\n击杀数: 7\n斩杀数: 2\nBoss: 0\n" +
+            "最高连击: 0\n最终分数: 90  ★新纪录!\n历史最高: 90\n获得金币: " + Stats.Gold,
+            ui.statsLabel!.Text);
+        Assert.StartsWith("═══ 模型市场报告 ═══\n\n行业均价: " + GameConfig.GetPriceStage(0) + "\n", ui.marketReportLabel!.Text);
+        Assert.Contains("\n本轮已淘汰模型: 2\n总击杀: 7\nFable 输出链维持率: 0%\n", ui.marketReportLabel.Text);
+        Assert.True(ui.reviveButton!.GameObject.ActiveSelf);
+        Assert.Equal(GameOverUI.ReviveLabelText, ui.reviveLabel!.Text);
+        Assert.False(ui.leaderboardButton!.GameObject.ActiveSelf);
+        Assert.False(HudObject().ActiveSelf);
+        Assert.Same(ui.reviveButton, Focused);
+    }
+
+    [Fact]
+    public void The_game_over_state_after_a_death_fills_the_panel_once()
+    {
+        using var host = Start();
+        host.Frames(5);
+        host.KillPlayer();
+        var ui = host.GameOver();
+        var shown = ui.statsLabel!.Text;
+
+        ReportKills(normal: 3, executed: 0);
+        GameManager.NotifyPlayerDeath();
+        Manager.SetState(GameState.GameOver);
+        host.Frames();
+
+        Assert.Equal(shown, ui.statsLabel.Text);
+    }
+
+    [Theory]
+    [InlineData(false, false, GameOverTexts.DefeatTitle, false)]
+    [InlineData(true, false, GameOverTexts.VictoryTitle, true)]
+    [InlineData(true, true, GameOverTexts.TrueEndingTitle, true)]
+    [InlineData(false, true, GameOverTexts.TrueEndingTitle, false)]
+    public void The_title_and_its_colour_follow_the_outcome_and_only_a_lost_run_offers_a_revive(
+        bool victory, bool trueEnding, string title, bool cyan)
+    {
+        using var host = Start();
+        host.Frames(5);
+        Manager.CompleteRun(victory, trueEnding);
+        host.Frames();
+
+        var ui = host.GameOver();
+        Assert.True(ui.IsShown);
+        Assert.Equal(title, ui.titleLabel!.Text);
+        Assert.Equal(cyan ? GameOverTexts.VictoryColor : GameOverTexts.DefeatColor, ui.titleLabel.Color);
+        Assert.Equal(!victory, ui.reviveButton!.GameObject.ActiveSelf);
+
+        host.WaitGuard();
+        ui.RequestRevive();
+        Assert.Equal(victory ? GameState.GameOver : GameState.Playing, Manager.State);
+    }
+
+    [Theory]
+    [InlineData(0, "最终分数: 90  ★新纪录!\n历史最高: 90\n")]
+    [InlineData(90, "最终分数: 90\n历史最高: 90\n")]
+    [InlineData(400, "最终分数: 90\n历史最高: 400\n")]
+    public void The_score_lines_mark_a_new_record_and_show_the_better_of_score_and_previous_best(int previousBest, string lines)
+    {
+        using var host = Start();
+        host.Preferences.SetInt(GameManager.BestScoreKey(GameModeType.Story), previousBest);
+        host.Frames(5);
+        ReportKills(normal: 5, executed: 2);
+        host.KillPlayer();
+
+        Assert.Contains("\n" + lines, host.GameOver().statsLabel!.Text);
+    }
+
+    [Fact]
+    public void The_revive_takes_the_free_revive_once_and_a_second_death_offers_none()
+    {
+        using var host = Start();
+        var popups = new List<string>();
+        void OnPopup(string text, Vector3 at, Color color, int size) => popups.Add(text);
+        GameManager.OnShowPopup += OnPopup;
+        try
+        {
+            host.Frames(5);
+            host.KillPlayer();
+            var ui = host.GameOver();
+
+            // A confirm in the first moments of the panel is a key meant for the game, not the revive.
+            host.Press1(Key.Enter);
+            Assert.Equal(GameState.GameOver, Manager.State);
+
+            host.WaitGuard();
+            host.Press1(Key.Enter);
+            Assert.Equal(GameState.Playing, Manager.State);
+            Assert.Equal(1f, Time.TimeScale);
+            Assert.Equal(Stats.MaxHP, Stats.CurrentHP);
+            Assert.True(Manager.HasRevivedThisRun);
+            Assert.Null(Manager.CurrentRunResult);
+            Assert.False(GameManager.FreeReviveAvailable);
+            Assert.Equal(1, host.Preferences.GetInt(GameManager.ReviveFreeUsedKey));
+            Assert.False(ui.IsShown || ui.panel!.ActiveSelf);
+            Assert.True(HudObject().ActiveSelf);
+            Assert.Contains(GameOverUI.RevivedText, popups);
+
+            host.Seconds(2f);
+            host.KillPlayer();
+            Assert.True(ui.IsShown);
+            Assert.NotNull(Manager.CurrentRunResult);
+            Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
+            host.WaitGuard();
+            ui.RequestRevive();
+            ui.Revive();
+            Assert.Equal(GameState.GameOver, Manager.State);
+            Assert.Equal(0, Stats.CurrentHP);
+        }
+        finally
+        {
+            GameManager.OnShowPopup -= OnPopup;
+        }
+    }
+
+    [Fact]
+    public void Without_the_free_revive_no_revive_is_offered_and_a_request_goes_through_the_rewarded_advert()
+    {
+        using var host = Start();
+        GameManager.ConsumeFreeRevive();
+        host.Frames(5);
+        host.KillPlayer();
+        var ui = host.GameOver();
+        Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
+        Assert.Same(ui.restartButton, Focused);
+
+        host.WaitGuard();
+        ui.RequestRevive();
+
+        Assert.Equal(1, host.CountLogs(LogLevel.Info, "placement=" + GameOverUI.RevivePlacement));
+        Assert.Equal(GameState.Playing, Manager.State);
+        Assert.Equal(Stats.MaxHP, Stats.CurrentHP);
+    }
+
+    [Fact]
+    public void Restart_starts_a_fresh_run_in_a_new_game_scene()
+    {
+        using var host = Start();
+        host.Seconds(3f);
+        ReportKills(normal: 4, executed: 1);
+        host.KillPlayer();
+        var oldManager = Manager;
+        host.WaitGuard();
+
+        host.Press1(Key.Down);
+        Assert.Same(host.GameOver().restartButton, Focused);
+        host.Press1(Key.Enter);
+        Assert.True(host.FinishTransition());
+
+        Assert.NotSame(oldManager, Manager);
+        Assert.Equal(GameConfig.SceneGameScene, SceneManager.ActiveScene.Name);
+        Assert.Equal(GameState.Playing, Manager.State);
+        Assert.Equal((0, 0, 0), (Manager.TotalKills, Manager.CurrentScore, Manager.CurrentWave));
+        Assert.Null(Manager.CurrentRunResult);
+        Assert.Equal(Stats.MaxHP, Stats.CurrentHP);
+        Assert.False(host.GameOver().IsShown);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Back_focuses_the_main_menu_button_which_loads_the_main_menu_with_time_running()
+    {
+        using var host = Start();
+        host.Frames(5);
+        host.KillPlayer();
+        var ui = host.GameOver();
+        host.WaitGuard();
+
+        host.TapPad(GamepadButton.B);
+        Assert.Same(ui.mainMenuButton, Focused);
+        Assert.Equal(GameState.GameOver, Manager.State);
+        host.TapPad(GamepadButton.A);
+        Assert.True(host.FinishTransition());
+
+        Assert.Equal(GameConfig.SceneMainMenu, SceneManager.ActiveScene.Name);
+        Assert.Equal(GameState.MainMenu, Manager.State);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Null(host.Find<GameOverUI>());
+    }
+
+    [Fact]
+    public void A_second_way_out_during_the_transition_is_ignored()
+    {
+        using var host = Start();
+        host.Frames(5);
+        host.KillPlayer();
+        var ui = host.GameOver();
+        host.WaitGuard();
+
+        ui.ReturnToMainMenu();
+        ui.Restart();
+        ui.RequestRevive();
+        Assert.Equal(GameState.GameOver, Manager.State);
+        Assert.True(host.FinishTransition());
+        Assert.Equal(GameConfig.SceneMainMenu, SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_market_report_reads_the_model_economics_and_the_boss_figures()
+    {
+        var result = new RunResult { fableOutputUptime = 0.456f, fableRefillInterrupts = 2, fableShieldBreaks = 1 };
+
+        var text = GameOverTexts.MarketReport(null, executions: 3, kills: 9, result);
+
+        Assert.Equal(
+            "═══ 模型市场报告 ═══\n\n行业均价: " + GameConfig.GetPriceStage(0) + "\n性能指数: 0\n使用成本: 0\n斩杀线: 0.00\n\n" +
+            "本轮已淘汰模型: 3\n总击杀: 9\nFable 输出链维持率: 46%\n回填打断: 2\n护盾击破: 1",
+            text);
+    }
+
+    private static GameObject HudObject()
+    {
+        foreach (var canvas in Nimbrel.Engine.UI.UIEventSystem.Canvases)
+        {
+            if (canvas.Transform.Find(GameOverUI.HudName) is { } hud) return hud.GameObject;
+        }
+        throw new Xunit.Sdk.XunitException("no HUD");
+    }
+}
