@@ -31,6 +31,62 @@ public class LifeCycleTests
         Assert.Empty(journal);
     }
 
+    // A scene's builder makes every object before any starts, so OnStart may look up any sibling object.
+    // Objects made mid-frame start on the next frame; objects destroyed mid-frame miss the rest of it.
+    [Fact]
+    public void A_scene_creates_all_its_objects_before_any_starts_and_mid_frame_changes_wait_for_the_next_frame()
+    {
+        var journal = new List<string>();
+        var frame = 0;
+        Probe? b = null;
+        using var host = TestHost.Start(_ =>
+        {
+            new GameObject("a").AddComponent(new Probe
+            {
+                Journal = journal,
+                Label = "a",
+                DuringUpdate = _ =>
+                {
+                    if (frame == 1) new GameObject("c").AddComponent(new Probe { Journal = journal, Label = "c" });
+                    if (frame == 2) GameObject.Destroy(b!.GameObject);
+                },
+            });
+            b = new GameObject("b").AddComponent(new Probe { Journal = journal, Label = "b" });
+        });
+        Assert.Equal(new[] { "a.create", "a.enable", "b.create", "b.enable" }, journal);
+
+        journal.Clear();
+        frame = 1;
+        host.Frames();
+        Assert.Equal(new[] { "a.start", "b.start", "a.update", "c.create", "c.enable", "b.update", "a.late", "b.late" }, journal);
+
+        journal.Clear();
+        frame = 2;
+        host.Frames();
+        Assert.Equal(new[] { "c.start", "a.update", "c.update", "a.late", "c.late", "b.disable", "b.destroy" }, journal);
+    }
+
+    [Fact]
+    public void An_object_destroyed_before_its_first_frame_never_updates_and_one_never_active_gets_no_hooks()
+    {
+        using var host = TestHost.Empty();
+        var journal = new List<string>();
+        var early = new GameObject("early");
+        early.AddComponent(new Probe { Journal = journal, Label = "early" });
+        var dormant = new GameObject("dormant");
+        dormant.SetActive(false);
+        dormant.AddComponent(new Probe { Journal = journal, Label = "dormant" });
+
+        GameObject.Destroy(early);
+        GameObject.Destroy(dormant);
+        host.Frames(2);
+
+        Assert.DoesNotContain(journal, line => line.StartsWith("dormant", System.StringComparison.Ordinal));
+        Assert.DoesNotContain("early.update", journal);
+        Assert.Equal(new[] { "early.create", "early.enable" }, journal.GetRange(0, 2));
+        Assert.Equal(new[] { "early.disable", "early.destroy" }, journal.GetRange(journal.Count - 2, 2));
+    }
+
     [Fact]
     public void Inactive_object_defers_create_until_activated_and_disable_pauses_updates()
     {

@@ -12,6 +12,9 @@ internal sealed class Probe : Component, IUpdatable, ILateUpdatable
 
     public bool ThrowInUpdate { get; set; }
 
+    /// <summary>Runs inside <see cref="Update"/>, after the line is written.</summary>
+    public System.Action<Probe>? DuringUpdate { get; set; }
+
     protected internal override void OnCreate() => Journal.Add(Label + ".create");
 
     protected internal override void OnEnable() => Journal.Add(Label + ".enable");
@@ -21,6 +24,7 @@ internal sealed class Probe : Component, IUpdatable, ILateUpdatable
     public void Update()
     {
         Journal.Add(Label + ".update");
+        DuringUpdate?.Invoke(this);
         if (ThrowInUpdate) throw new System.InvalidOperationException("boom");
     }
 

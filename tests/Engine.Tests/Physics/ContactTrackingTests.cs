@@ -49,6 +49,108 @@ public class ContactTrackingTests
 
     private static string Text((ColliderHandle, ColliderHandle) key) => key.ToString();
 
+    // Between steps the scene changes as a game changes it: bodies jump (some off the grid), colliders are switched
+    // off and on, removed and replaced (reusing their slots), parked, moved to other layers, retyped and resized.
+    [Theory]
+    [InlineData(21, 2f)]
+    [InlineData(22, 0.6f)]
+    [InlineData(23, 6f)]
+    public void Contacts_follow_brute_force_while_the_scene_changes_between_steps(int seed, float cellSize)
+    {
+        var scene = new RandomScene(seed, bodies: 100, halfExtent: 10f, cellSize);
+        var world = scene.World;
+        var previous = new HashSet<(ColliderHandle, ColliderHandle)>();
+        var disabled = new List<ColliderHandle>();
+        var parked = new List<BodyHandle>();
+        var exitsOfRemoved = 0;
+        for (var step = 0; step < 60; step++)
+        {
+            var removed = new HashSet<ColliderHandle>();
+            if (step > 0) Churn(scene, disabled, parked, removed);
+
+            scene.Recorder.Events.Clear();
+            world.Step(1f / 30f);
+            var expected = scene.ExpectedPairs();
+
+            var current = new HashSet<(ColliderHandle, ColliderHandle)>();
+            var exited = new HashSet<(ColliderHandle, ColliderHandle)>();
+            foreach (var e in scene.Recorder.Events)
+            {
+                var key = ContactRecorder.Key(e.A, e.B);
+                var target = e.Phase == ContactPhase.Exit ? exited : current;
+                Assert.True(target.Add(key), $"step {step}: pair {key} reported twice");
+                if (e.Phase == ContactPhase.Exit)
+                {
+                    if (removed.Contains(e.A) || removed.Contains(e.B)) exitsOfRemoved++;
+                    continue;
+                }
+                Assert.True(world.IsValid(e.A) && world.IsValid(e.B), $"step {step}: {e.Phase} of a removed collider");
+                Assert.Equal(previous.Contains(key) ? ContactPhase.Stay : ContactPhase.Enter, e.Phase);
+            }
+            Assert.Equal(expected.OrderBy(Text), current.OrderBy(Text));
+            Assert.Equal(previous.Except(expected).OrderBy(Text), exited.OrderBy(Text));
+            previous = expected;
+        }
+        Assert.True(exitsOfRemoved > 5, $"removals should end contacts ({exitsOfRemoved})");
+    }
+
+    private static void Churn(RandomScene scene, List<ColliderHandle> disabled, List<BodyHandle> parked, HashSet<ColliderHandle> removed)
+    {
+        var world = scene.World;
+        var random = scene.Random;
+        ColliderHandle Pick()
+        {
+            for (var tries = 0; tries < 100; tries++)
+            {
+                var c = scene.Colliders[random.Range(0, scene.Colliders.Count)];
+                if (world.IsValid(c) && world.IsEnabled(c) && world.IsSimulated(world.GetBody(c))) return c;
+            }
+            return default;
+        }
+
+        // Whatever was switched off last step comes back, so pairs can end and begin again.
+        foreach (var c in disabled) if (world.IsValid(c)) world.SetEnabled(c, true);
+        disabled.Clear();
+        foreach (var b in parked) if (world.IsValid(b)) world.SetSimulated(b, true);
+        parked.Clear();
+
+        for (var i = 0; i < 4; i++)
+        {
+            var c = Pick();
+            if (c.IsNone) continue;
+            var body = world.GetBody(c);
+            world.SetPosition(body, i == 0 ? scene.RandomPoint(40f) : world.GetPosition(body) + scene.RandomPoint(1.5f));
+        }
+        var off = Pick();
+        if (!off.IsNone) { world.SetEnabled(off, false); disabled.Add(off); }
+        var park = Pick();
+        if (!park.IsNone) { parked.Add(world.GetBody(park)); world.SetSimulated(world.GetBody(park), false); }
+        var relayer = Pick();
+        if (!relayer.IsNone) world.SetLayer(relayer, random.Range(0, 3));
+        var retype = Pick();
+        if (!retype.IsNone) world.SetBodyType(world.GetBody(retype), (BodyType)random.Range(0, 3));
+        var resize = Pick();
+        if (!resize.IsNone)
+        {
+            if (world.GetShape(resize) == ColliderShape.Circle) world.SetCircle(resize, random.Range(0.2f, 2f), world.GetOffset(resize));
+            else world.SetBox(resize, new Vector2(random.Range(0.2f, 3f), random.Range(0.2f, 3f)), world.GetOffset(resize));
+        }
+
+        var gone = Pick();
+        if (!gone.IsNone) { removed.Add(gone); world.RemoveCollider(gone); }
+        var goneBody = Pick();
+        if (!goneBody.IsNone)
+        {
+            var body = world.GetBody(goneBody);
+            foreach (var c in scene.Colliders) if (world.IsValid(c) && world.GetBody(c) == body) removed.Add(c);
+            world.RemoveBody(body);
+        }
+        // New bodies take the freed slots: a new collider in an old slot is a new contact, never a stay.
+        scene.AddBody(10f);
+        scene.AddBody(10f);
+    }
+
+
     private static void AssertPointAndNormal(RandomScene scene, ContactEvent e)
     {
         Assert.Equal(1f, e.Normal.Length(), 3);

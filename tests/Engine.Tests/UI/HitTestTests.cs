@@ -40,6 +40,51 @@ public class HitTestTests
         Assert.True(UIEventSystem.IsPointerOverUI);
     }
 
+    // The pixels are worked out here from the scale rule (log blend of width and height ratios), not through the
+    // canvas's own conversions, so a scaling fault on the input side cannot cancel out.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    [InlineData(1280, 1024)]
+    [InlineData(1080, 1920)] // portrait: the blend gives scale 1
+    public void A_button_on_a_scaled_canvas_is_hit_exactly_on_the_screen_pixels_it_covers(int width, int height)
+    {
+        using var ui = UiFixture.Create(width, height);
+        var button = ui.Button("Close", Vector2.Zero, Vector2.One);
+        button.RectTransform.Place(UIAnchor.TopRight, new Vector2(-24f, -14f), new Vector2(200f, 72f));
+        var clicks = 0;
+        button.OnClick += () => clicks++;
+
+        var s = System.MathF.Sqrt(width / 1920f * (height / 1080f));
+        var left = width - 224f * s;
+        var right = width - 24f * s;
+        var top = 14f * s;
+        var bottom = 86f * s;
+        var middle = (top + bottom) / 2f;
+        var centre = new Vector2((left + right) / 2f, middle);
+
+        Assert.Same(button.GetComponent<UIImage>(), UIEventSystem.Raycast(centre));
+        Assert.NotNull(UIEventSystem.Raycast(new Vector2(left + 1f, middle)));
+        Assert.NotNull(UIEventSystem.Raycast(new Vector2(right - 1f, bottom - 1f)));
+        Assert.Null(UIEventSystem.Raycast(new Vector2(left - 1f, middle)));
+        Assert.Null(UIEventSystem.Raycast(new Vector2(right + 1f, middle)));
+        Assert.Null(UIEventSystem.Raycast(new Vector2(centre.X, top - 1f)));
+        Assert.Null(UIEventSystem.Raycast(new Vector2(centre.X, bottom + 1f)));
+
+        ClickAt(ui, centre);
+        ClickAt(ui, new Vector2(left - 2f, middle));
+        Assert.Equal(1, clicks);
+    }
+
+    private static void ClickAt(UiFixture ui, Vector2 screen)
+    {
+        ui.Input.SetMousePosition(screen);
+        ui.Input.SetMouseButton(0, true);
+        ui.Host.Frames();
+        ui.Input.SetMouseButton(0, false);
+        ui.Host.Frames();
+    }
+
     [Fact]
     public void Canvases_are_searched_from_the_highest_sort_order_and_masks_clip_their_children()
     {
