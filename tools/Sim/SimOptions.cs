@@ -9,7 +9,10 @@ public sealed record SimOptions
 {
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
-        "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle] [--invulnerable] [--challenge A,B]";
+        "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
+        "                   [--challenge A,B]\n" +
+        "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
+        "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
     public GameModeType Mode { get; init; } = GameModeType.Story;
 
@@ -24,7 +27,8 @@ public sealed record SimOptions
     /// <summary>The Beijing date a run is resolved for; null is today.</summary>
     public DateOnly? Date { get; init; }
 
-    public string Bot { get; init; } = "idle";
+    /// <summary>Who plays: "idle" stands still, "circle" runs round the centre, "kite" keeps away from enemies.</summary>
+    public string Bot { get; init; } = SimBots.Idle;
 
     public bool Invulnerable { get; init; }
 

@@ -7,8 +7,9 @@ using NimbrelGame.Core;
 
 namespace Nimbrel.Sim;
 
-/// <summary>The simulator's one JSON object: where the run stands, its result and its timeline.
-/// Field order and number formats are fixed so equal runs print equal bytes.</summary>
+/// <summary>The simulator's one JSON object: where the run stands, its result, its waves, its timeline and, last,
+/// the <c>perf</c> block. Field order and number formats are fixed so equal runs print equal bytes, except the
+/// perf block: its figures are wall-clock measurements and differ from run to run.</summary>
 public static class SimReport
 {
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -17,6 +18,9 @@ public static class SimReport
         // Chinese announcements stay readable; the output is a file or a pipe, never HTML.
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
+
+    /// <summary>The name of the wall-clock block, which determinism checks leave out.</summary>
+    public const string PerfKey = "perf";
 
     public static string Write(SimSession session)
     {
@@ -48,12 +52,42 @@ public static class SimReport
         json.WriteNumber("modelLevel", session.Player?.ModelLevel ?? 1);
         json.WriteNumber("kills", gm?.TotalKills ?? 0);
         json.WriteNumber("executions", gm?.TotalKillExecutions ?? 0);
+        json.WriteNumber("bossKills", gm?.TotalBossKills ?? 0);
         json.WriteNumber("score", gm?.CurrentScore ?? 0);
         json.WritePropertyName("result");
         WriteResult(json, gm?.CurrentRunResult);
+        json.WriteStartArray("waves");
+        foreach (var w in session.WaveRecords) WriteWave(json, w);
+        json.WriteEndArray();
         json.WriteStartArray("timeline");
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
+        WritePerf(json, session.Perf);
+        json.WriteEndObject();
+    }
+
+    private static void WriteWave(Utf8JsonWriter json, WaveRecord w)
+    {
+        json.WriteStartObject();
+        json.WriteNumber("chapter", w.Chapter);
+        json.WriteNumber("wave", w.Wave);
+        WriteFixed(json, "start", w.StartSeconds);
+        json.WriteNumber("kills", w.Kills);
+        json.WriteNumber("executions", w.Executions);
+        json.WriteEndObject();
+    }
+
+    private static void WritePerf(Utf8JsonWriter json, FrameMeter perf)
+    {
+        json.WriteStartObject(PerfKey);
+        json.WriteNumber("frames", perf.Frames);
+        WriteFixed(json, "wallSeconds", perf.WallSeconds);
+        WriteFixed(json, "framesPerSecond", perf.FramesPerSecond);
+        WriteFixed(json, "medianFrameMs", perf.FrameMsAt(0.5));
+        WriteFixed(json, "p99FrameMs", perf.FrameMsAt(0.99));
+        json.WriteNumber("steadyFrames", perf.SteadyFrames);
+        if (perf.BytesPerFrame is { } bytes) WriteFixed(json, "bytesPerFrame", bytes);
+        else json.WriteNull("bytesPerFrame");
         json.WriteEndObject();
     }
 

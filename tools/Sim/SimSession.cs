@@ -23,6 +23,8 @@ public sealed class SimSession : IDisposable
 
     private readonly HeadlessHost _host;
     private readonly TimelineRecorder _recorder;
+    private readonly WaveTally _tally;
+    private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private bool _disposed;
 
@@ -42,6 +44,8 @@ public sealed class SimSession : IDisposable
         Manager = GameManager.Instance;
         Player = PlayerStats.Instance;
         _recorder = new TimelineRecorder(Manager?.Waves, Player);
+        _tally = new WaveTally(Manager);
+        _meter = new FrameMeter((int)Math.Min(options.Seconds / FrameSeconds + 2, int.MaxValue));
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
 
@@ -61,14 +65,22 @@ public sealed class SimSession : IDisposable
 
     public IReadOnlyList<TimelineEvent> Timeline => _recorder.Events;
 
+    /// <summary>Kills and executions per wave, in the order the waves started.</summary>
+    public IReadOnlyList<WaveRecord> WaveRecords => _tally.Snapshot();
+
+    /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
+    public FrameMeter Perf => _meter;
+
     public long Frames { get; private set; }
 
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
+            _meter.Begin();
             _bot.BeforeFrame(this);
             _host.Step();
+            _meter.End();
             Frames++;
         }
     }
@@ -121,6 +133,7 @@ public sealed class SimSession : IDisposable
         if (_disposed) return;
         _disposed = true;
         _recorder.Dispose();
+        _tally.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

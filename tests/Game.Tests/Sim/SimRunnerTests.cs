@@ -14,12 +14,15 @@ public sealed class SimRunnerTests
     [InlineData("--mode", "BossRush", "--difficulty", "Nightmare", "--seed", "-3", "--seconds", "30", "--invulnerable")]
     [InlineData("--mode", "DailyChallenge", "--date", "2026-02-28", "--seconds", "370")]
     [InlineData("--mode", "Challenge", "--challenge", "2,5", "--seed", "99", "--seconds", "20")]
-    public void The_same_arguments_print_the_same_bytes(params string[] args)
+    [InlineData("--mode", "Endless", "--bot", "kite", "--seed", "11", "--seconds", "120")]
+    [InlineData("--mode", "Story", "--bot", "circle", "--seed", "5", "--seconds", "60")]
+    public void The_same_arguments_print_the_same_bytes_apart_from_the_perf_block(params string[] args)
     {
         var (first, code) = Run(args);
         var (second, _) = Run(args);
         Assert.Equal(SimRunner.ExitOk, code);
-        Assert.Equal(first, second);
+        Assert.NotEqual(SimJson.WithoutPerf(first), first);
+        Assert.Equal(SimJson.WithoutPerf(first), SimJson.WithoutPerf(second));
         using var doc = JsonDocument.Parse(first);
         Assert.Equal(JsonValueKind.Array, doc.RootElement.GetProperty("timeline").ValueKind);
     }
@@ -108,6 +111,9 @@ public sealed class SimRunnerTests
     [InlineData("--date", "2026-13-01")]
     [InlineData("--date", "23.12.2026")]
     [InlineData("--bot", "aggressive")]
+    [InlineData("--bot", "Kite")]
+    [InlineData("--bot", "")]
+    [InlineData("--bot")]
     [InlineData("--challenge", "1")]
     [InlineData("--challenge", "1,x")]
     [InlineData("--seed")]
@@ -122,10 +128,5 @@ public sealed class SimRunnerTests
         Assert.Contains("usage:", stderr.ToString());
     }
 
-    private static (string Output, int Code) Run(params string[] args)
-    {
-        var stdout = new StringWriter();
-        var code = SimRunner.Run(args, stdout, new StringWriter());
-        return (stdout.ToString(), code);
-    }
+    private static (string Output, int Code) Run(params string[] args) => SimJson.Run(args);
 }

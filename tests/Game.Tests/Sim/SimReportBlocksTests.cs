@@ -1,0 +1,62 @@
+using System.Linq;
+using System.Text.Json;
+using Nimbrel.Sim;
+using Xunit;
+
+namespace NimbrelGame.Tests.Sim;
+
+public sealed class SimReportBlocksTests
+{
+    [Fact]
+    public void The_waves_block_has_one_record_per_wave_started_and_adds_up_to_the_run_totals()
+    {
+        var (output, _) = SimJson.Run("--mode", "Endless", "--bot", "kite", "--seed", "3", "--seconds", "100");
+        using var doc = JsonDocument.Parse(output);
+        var root = doc.RootElement;
+        var waves = root.GetProperty("waves").EnumerateArray().ToList();
+
+        Assert.Equal([0, 1, 2], waves.Select(w => w.GetProperty("wave").GetInt32()));
+        Assert.Equal([0.0, 45.0, 90.0], waves.Select(w => System.Math.Round(w.GetProperty("start").GetDouble())));
+        foreach (var w in waves)
+        {
+            Assert.Equal(["chapter", "wave", "start", "kills", "executions"], w.EnumerateObject().Select(p => p.Name));
+            Assert.Equal(0, w.GetProperty("chapter").GetInt32());
+            Assert.InRange(w.GetProperty("executions").GetInt32(), 0, w.GetProperty("kills").GetInt32());
+        }
+        Assert.Equal(root.GetProperty("kills").GetInt32(), waves.Sum(w => w.GetProperty("kills").GetInt32()));
+        Assert.Equal(root.GetProperty("executions").GetInt32(), waves.Sum(w => w.GetProperty("executions").GetInt32()));
+    }
+
+    [Fact]
+    public void Story_wave_records_carry_their_chapter()
+    {
+        var (output, _) = SimJson.Run("--mode", "Story", "--seed", "2", "--seconds", "50", "--invulnerable");
+        using var doc = JsonDocument.Parse(output);
+        var waves = doc.RootElement.GetProperty("waves").EnumerateArray()
+            .Select(w => (w.GetProperty("chapter").GetInt32(), w.GetProperty("wave").GetInt32())).ToList();
+        Assert.Equal([(0, 0), (0, 1)], waves);
+    }
+
+    [Theory]
+    [InlineData(30, 1800, 1200)]
+    [InlineData(5, 300, 0)]
+    public void The_perf_block_comes_last_and_counts_steady_frames_after_ten_seconds(int seconds, int frames,
+        int steadyFrames)
+    {
+        var (output, _) = SimJson.Run("--mode", "Endless", "--seed", "1", "--seconds", seconds.ToString());
+        using var doc = JsonDocument.Parse(output);
+        var last = doc.RootElement.EnumerateObject().Last();
+        Assert.Equal(SimReport.PerfKey, last.Name);
+        var perf = last.Value;
+        Assert.Equal(
+            ["frames", "wallSeconds", "framesPerSecond", "medianFrameMs", "p99FrameMs", "steadyFrames", "bytesPerFrame"],
+            perf.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(frames, perf.GetProperty("frames").GetInt64());
+        Assert.Equal(steadyFrames, perf.GetProperty("steadyFrames").GetInt64());
+        Assert.True(perf.GetProperty("framesPerSecond").GetDouble() > 0);
+        Assert.InRange(perf.GetProperty("medianFrameMs").GetDouble(), 0, perf.GetProperty("p99FrameMs").GetDouble());
+        var bytes = perf.GetProperty("bytesPerFrame");
+        if (steadyFrames == 0) Assert.Equal(JsonValueKind.Null, bytes.ValueKind);
+        else Assert.True(bytes.GetDouble() >= 0);
+    }
+}
