@@ -1,0 +1,62 @@
+using System;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Storage;
+using Nimbrel.Sim;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Enemy;
+
+namespace Nimbrel.Benchmarks.Game;
+
+/// <summary>
+/// The real "GameScene", built by the game's own scene builder through the simulator's session, brought to a
+/// crowded steady state: an endless run with the circling bot, an invulnerable player firing the fastest
+/// multi-shot card so the projectile pool stays busy, and the arena filled to a given number of enemies, past
+/// the spawner's cap if asked.
+/// </summary>
+internal sealed class GameArena : IDisposable
+{
+    // The top Ascend card: six shots per volley, more than two volleys a second.
+    public const string BusyWeaponId = "GPU_ASCEND_920_001";
+
+    private readonly EnemySpawner _spawner;
+
+    public GameArena(int enemies, int seed = 7)
+    {
+        Enemies = enemies;
+        Session = new SimSession(
+            new SimOptions { Mode = GameModeType.Endless, Seed = seed, Bot = SimBots.Circle, Invulnerable = true },
+            PreferenceStore.InMemory());
+        _spawner = GameObject.FindFirst<EnemySpawner>()
+                   ?? throw new InvalidOperationException("the game scene has no enemy spawner");
+        var weapons = GameObject.FindFirst<WeaponController>()
+                      ?? throw new InvalidOperationException("the game scene has no weapon controller");
+        var weapon = WeaponData.Load(BusyWeaponId)
+                     ?? throw new InvalidOperationException($"no weapon '{BusyWeaponId}'");
+        weapons.EquipWeapon(weapon);
+
+        // Let the spawner fill the arena the way it does in play, then crowd it past the cap if asked.
+        Session.RunUntil(() => _spawner.GetActiveEnemyCount() >= Math.Min(enemies, GameConfig.MaxEnemies), 120);
+        TopUp();
+        // Pools, lists and caches grow to their working size here, not in the measured frames.
+        Session.Step(600);
+        TopUp();
+    }
+
+    public SimSession Session { get; }
+
+    public int Enemies { get; }
+
+    public int ActiveEnemies => _spawner.GetActiveEnemyCount();
+
+    /// <summary>Spawns regular enemies around the player until <see cref="Enemies"/> are in the arena.</summary>
+    public void TopUp()
+    {
+        for (var guard = 0; _spawner.GetActiveEnemyCount() < Enemies && guard < Enemies * 2; guard++)
+        {
+            _spawner.SpawnEnemy();
+        }
+    }
+
+    public void Dispose() => Session.Dispose();
+}
