@@ -131,9 +131,11 @@ public sealed class GameObject
         if (!includeInactive && !_activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // PERF: indexed, so the list's enumerator is not boxed through the read-only interface.
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -194,7 +196,8 @@ public sealed class GameObject
     {
         if (_destroyRequested) return;
         _destroyRequested = true;
-        foreach (var child in Transform.Children) child.GameObject.RequestDestroy();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.RequestDestroy();
         _runtime.Destruction.Request(this);
     }
 

@@ -111,10 +111,11 @@ public sealed class SceneSystem
 
     private void MoveChildren(Transform t)
     {
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.Scene = _persistent;
-            MoveChildren(child);
+            children[i].GameObject.Scene = _persistent;
+            MoveChildren(children[i]);
         }
     }
 
@@ -150,7 +151,9 @@ public sealed class SceneSystem
         var obj = t.GameObject;
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return;
         obj.GetComponents(results);
-        foreach (var child in t.Children) Collect(child, results, includeInactive);
+        // PERF: indexed, so the list's enumerator is not boxed through the read-only interface.
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], results, includeInactive);
     }
 
     internal GameObject? FindWithTag(string tag) =>
@@ -172,9 +175,10 @@ public sealed class SceneSystem
         var obj = t.GameObject;
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         if (obj.CompareTag(tag)) return obj;
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindTag(child, tag);
+            var found = FindTag(children[i], tag);
             if (found is not null) return found;
         }
         return null;
