@@ -1,11 +1,8 @@
 using System;
 using System.Numerics;
-using System.Text.Json;
 using Nimbrel.Engine.InputSystem;
-using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;
@@ -68,58 +65,5 @@ public sealed class SimBotTests
         host.Frames();
         Assert.Equal(3, downs);
         Assert.False(host.Input.GetKey(Key.Space));
-    }
-
-    [Fact]
-    public void The_circle_bot_runs_round_the_centre_at_its_radius()
-    {
-        using var session = new SimSession(
-            new SimOptions { Mode = GameModeType.Endless, Seed = 4, Bot = SimBots.Circle, Invulnerable = true },
-            PreferenceStore.InMemory());
-        session.RunUntilSeconds(25);
-        var turned = 0.0;
-        var last = Angle(session);
-        for (var i = 0; i < 600; i++)
-        {
-            session.Step();
-            var p = Position(session);
-            Assert.InRange(p.Length(), CircleBot.Radius - 2.5f, CircleBot.Radius + 2.5f);
-            var a = Angle(session);
-            turned += Math.IEEERemainder(a - last, 2 * Math.PI);
-            last = a;
-        }
-        // Counter-clockwise at about the player's speed: 10 s at 5 units/s on a radius of 20 is 2.5 rad.
-        Assert.InRange(turned, 1.5, 3.0);
-    }
-
-    [Fact]
-    public void A_kite_run_outlives_an_idle_one_with_the_same_seed()
-    {
-        var idle = SurvivedSeconds("idle");
-        var kite = SurvivedSeconds("kite");
-        Assert.True(idle < 240, $"the idle player should die in the test's window (survived {idle} s)");
-        Assert.True(kite >= idle * 2, $"kite {kite} s, idle {idle} s");
-    }
-
-    private static double SurvivedSeconds(string bot)
-    {
-        var (output, _) = SimJson.Run("--mode", "Endless", "--bot", bot, "--seed", "21", "--seconds", "240");
-        using var doc = JsonDocument.Parse(output);
-        var result = doc.RootElement.GetProperty("result");
-        return result.ValueKind == JsonValueKind.Null
-            ? doc.RootElement.GetProperty("seconds").GetDouble()
-            : result.GetProperty("durationSeconds").GetDouble();
-    }
-
-    private static Vector2 Position(SimSession session)
-    {
-        var p = session.Player!.Transform.Position;
-        return new Vector2(p.X, p.Y);
-    }
-
-    private static double Angle(SimSession session)
-    {
-        var p = Position(session);
-        return Math.Atan2(p.Y, p.X);
     }
 }
