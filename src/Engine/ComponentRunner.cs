@@ -64,7 +64,8 @@ internal sealed class ComponentRunner
         foreach (var c in _starting)
         {
             c.StartQueued = false;
-            if (!c.IsLive || c.State != ComponentState.Created) continue;
+            // A component destroyed before its first frame (or by an earlier OnStart this frame) never starts.
+            if (!c.IsLive || c.IsDestroyed || c.State != ComponentState.Created) continue;
             c.State = ComponentState.Started;
             _runtime.Invoke(c, static x => x.OnStart(), "OnStart");
             if (c.IsLive) AddToLists(c);

@@ -83,8 +83,7 @@ public class LifeCycleTests
 
         Assert.DoesNotContain(journal, line => line.StartsWith("dormant", System.StringComparison.Ordinal));
         Assert.DoesNotContain("early.update", journal);
-        Assert.Equal(new[] { "early.create", "early.enable" }, journal.GetRange(0, 2));
-        Assert.Equal(new[] { "early.disable", "early.destroy" }, journal.GetRange(journal.Count - 2, 2));
+        Assert.Equal(new[] { "early.create", "early.enable", "early.disable", "early.destroy" }, journal);
     }
 
     [Fact]
