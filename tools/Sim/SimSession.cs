@@ -28,7 +28,8 @@ public sealed class SimSession : IDisposable
     private readonly ISimBot _bot;
     private bool _disposed;
 
-    public SimSession(SimOptions options, PreferenceStore preferences)
+    /// <param name="onSceneLoaded">Runs once the scene is built, before its first frame (tests switch parts off).</param>
+    public SimSession(SimOptions options, PreferenceStore preferences, Action? onSceneLoaded = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(preferences);
@@ -40,6 +41,7 @@ public sealed class SimSession : IDisposable
         _host = new HeadlessHost(options.Seed ?? 0, FrameSeconds);
         GameScenes.Register(_host.Runtime.Scenes);
         _host.Start(GameConfig.SceneGameScene);
+        onSceneLoaded?.Invoke();
 
         Manager = GameManager.Instance;
         Player = PlayerStats.Instance;

@@ -2,8 +2,10 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
 using NimbrelGame.Core;
+using NimbrelGame.Player;
 using NimbrelGame.Progression;
 using NimbrelGame.Tests.Support;
 using Xunit;
@@ -19,6 +21,7 @@ public sealed class PlayerStatsTests
         var p = run.Player;
         Assert.Equal((1, 25f, 25f, 1f), (p.ModelLevel, p.PerformanceIndex, p.UsageCost, p.KillLine));
         Assert.Equal((100, 100), (p.CurrentHP, p.MaxHP));
+        var levelOneScale = p.Transform.LocalScale.X;
 
         var upgrades = new List<int>();
         var prices = new List<float>();
@@ -46,7 +49,7 @@ public sealed class PlayerStatsTests
         Assert.Equal(100, p.CurrentHP);
         Assert.Equal(new[] { 2 }, upgrades);
         Assert.Equal(new[] { p.GetPriceNumericValue() }, prices);
-        Assert.Equal(1.15f, p.Transform.LocalScale.X, 4);
+        Assert.Equal(levelOneScale * 1.15f, p.Transform.LocalScale.X, 4);
     }
 
     [Theory]
@@ -93,7 +96,9 @@ public sealed class PlayerStatsTests
             var p = run.Player;
             Assert.Equal((6, 100, 0), (p.ModelLevel, p.CurrentHP, upgrades));
             Assert.Equal(Math.Min(6, GameConfig.PriceStageCount - 1), p.PriceStageIndex);
-            Assert.Equal(1.75f, p.Transform.LocalScale.X, 4);
+            // The visual sizes the logo first; the levels grow that size.
+            var logoWidth = p.GetComponent<SpriteRenderer>()!.Sprite!.Size.X;
+            Assert.Equal(1.75f * p.GetComponent<PlayerCircleVisual>()!.worldSize / logoWidth, p.Transform.LocalScale.X, 4);
             Assert.Equal(3f * MathF.Pow(1.12f, 5), p.AttackDamage, 3);
         }
         finally
@@ -281,7 +286,7 @@ public sealed class PlayerStatsTests
     public void An_execution_splashes_ordinary_damage_onto_enemies_within_three_units()
     {
         using var run = GameRun.Start(GameModeType.Endless);
-        var registry = new GameObject("KillLine").AddComponent<KillLineSystem>();
+        var registry = KillLineSystem.Instance ?? new GameObject("KillLine").AddComponent<KillLineSystem>();
         var executed = Target(registry, "Executed", new Vector3(10f, 0f, 0f));
         var near = Target(registry, "Near", new Vector3(12.9f, 0f, 0f));
         var edge = Target(registry, "Edge", new Vector3(10f, 3f, 0f));

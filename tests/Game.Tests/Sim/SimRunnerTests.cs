@@ -30,28 +30,33 @@ public sealed class SimRunnerTests
     [Fact]
     public void An_endless_report_names_its_run_and_lists_its_waves_and_boss()
     {
-        var (output, _) = Run("--mode", "Endless", "--difficulty", "Hard", "--seed", "42", "--seconds", "230");
+        // Executions freeze the game for a moment, so the run's clock lags the frames a little.
+        var (output, _) = Run("--mode", "Endless", "--difficulty", "Hard", "--seed", "42", "--seconds", "245", "--invulnerable");
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
         Assert.Equal("Endless", root.GetProperty("mode").GetString());
         Assert.Equal("Hard", root.GetProperty("difficulty").GetString());
         Assert.Equal(42, root.GetProperty("seed").GetInt32());
-        Assert.Equal(230.0, root.GetProperty("seconds").GetDouble(), 3);
+        Assert.Equal(245.0, root.GetProperty("seconds").GetDouble(), 3);
         Assert.Equal("Playing", root.GetProperty("state").GetString());
         Assert.Equal("BossCombat", root.GetProperty("phase").GetString());
         Assert.Equal((1, 5), (root.GetProperty("chapter").GetInt32(), root.GetProperty("wave").GetInt32()));
-        Assert.Equal("CHR_BOSS_001", root.GetProperty("pendingBossId").GetString());
+        // The spawner has collected the request and the boss is in the arena.
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("pendingBossId").ValueKind);
         Assert.Equal(1, root.GetProperty("modelLevel").GetInt32());
         Assert.Equal(JsonValueKind.Null, root.GetProperty("result").ValueKind);
 
         var waves = 0;
+        var bossesSpawned = new System.Collections.Generic.List<string?>();
         foreach (var e in root.GetProperty("timeline").EnumerateArray())
         {
+            if (e.GetProperty("kind").GetString() == "bossSpawned") bossesSpawned.Add(e.GetProperty("value").GetString());
             if (e.GetProperty("kind").GetString() != "wave") continue;
             Assert.Equal(45.0 * waves, e.GetProperty("t").GetDouble(), 0.1);
             Assert.Equal(waves++, e.GetProperty("value").GetInt32());
         }
         Assert.Equal(6, waves);
+        Assert.Equal(new[] { "CHR_BOSS_001" }, bossesSpawned);
     }
 
     [Fact]

@@ -5,14 +5,15 @@ using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
 using NimbrelGame.Core;
+using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.Tests.Support;
 
 /// <summary>
 /// The real "GameScene" on the headless host through the simulator's session, with in-memory preferences and
-/// the built-in tables (no shipped data asset can move the numbers under a test). Also plays the spawner's and
-/// the boss's part, which the tests need before those systems exist.
+/// the built-in tables (no shipped data asset can move the numbers under a test). The scene's spawner is switched
+/// off: these runs are about the run's rules, so the test plays the spawner's and the boss's part itself.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
@@ -47,7 +48,9 @@ internal sealed class GameRun : IDisposable
         GameConfig.ReloadData();
         preferences ??= PreferenceStore.InMemory();
         var options = new SimOptions { Mode = mode, Difficulty = difficulty, Seed = seed, Date = date };
-        return new GameRun(new SimSession(options, preferences), preferences);
+        var session = new SimSession(options, preferences,
+            static () => GameObject.FindFirst<EnemySpawner>()?.GameObject.SetActive(false));
+        return new GameRun(session, preferences);
     }
 
     public void Seconds(double seconds) => Session.Step((int)Math.Round(seconds / SimSession.FrameSeconds));

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Physics;
+using Nimbrel.Engine.Rendering;
+using Nimbrel.Engine.UI;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
+using NimbrelGame.Enemy;
+using NimbrelGame.Player;
+
+namespace NimbrelGame.Scenes;
+
+/// <summary>
+/// Builds the arena of "GameScene". Order matters where components find each other when they are created: the
+/// game manager first (the run has started before the player reads its mode), the kill-line registry before anything
+/// registers enemies, the camera before the player (the player's level sets the zoom), the player before the
+/// spawner that places enemies around it.
+/// </summary>
+public static class GameSceneBuilder
+{
+    /// <summary>The player's object name; the camera follows the object of this name when it has no target.</summary>
+    public const string PlayerName = CameraShake.DefaultTargetName;
+
+    /// <summary>Physics layer of the player's body.</summary>
+    public const int PlayerLayer = 9;
+
+    /// <summary>Physics layer of the player's shots: they meet enemies only.</summary>
+    public const int PlayerShotLayer = 10;
+
+    /// <summary>Half-height of the view at model level 1, in world units.</summary>
+    public const float BaseViewHalfHeight = 10f;
+
+    /// <summary>The canvas damage numbers and the run's overlays live on.</summary>
+    public const string CanvasName = "GameCanvas";
+
+    public static void Build()
+    {
+        SetUpPhysicsLayers();
+
+        new GameObject("GameManager").AddComponent<GameManager>();
+        new GameObject("KillLineSystem").AddComponent<KillLineSystem>();
+        new GameObject("AudioManager").AddComponent<AudioManager>();
+
+        var camera = BuildCamera();
+        ArenaBackground.Build(camera);
+        BuildCanvas();
+
+        var player = BuildPlayer();
+        BuildSpawner(player);
+    }
+
+    private static void SetUpPhysicsLayers()
+    {
+        Layers.SetName(PlayerLayer, "Player");
+        Layers.SetName(PlayerShotLayer, "PlayerShot");
+        // PERF: shots start inside the player and fly in swarms; only their contacts with enemies mean anything.
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            Physics2D.SetLayerCollision(PlayerShotLayer, layer, layer == Layers.Enemy);
+        }
+    }
+
+    private static Camera BuildCamera()
+    {
+        var obj = new GameObject("Main Camera");
+        obj.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = obj.AddComponent(new Camera
+        {
+            OrthographicSize = BaseViewHalfHeight,
+            BackgroundColor = new Color(0.015f, 0.02f, 0.045f, 1f),
+        });
+        obj.AddComponent<CameraShake>();
+        return camera;
+    }
+
+    private static void BuildCanvas()
+    {
+        var obj = new GameObject(CanvasName);
+        obj.AddComponent(new Canvas { SortOrder = 0, MatchWidthOrHeight = 0.5f });
+    }
+
+    private static GameObject BuildPlayer()
+    {
+        var player = new GameObject(PlayerName) { Tag = Tags.Player, Layer = PlayerLayer };
+        // Inactive while it is put together: the controllers look their siblings up when they are created.
+        player.SetActive(false);
+        player.AddComponent(new Rigidbody2D { BodyType = BodyType.Dynamic, GravityScale = 0f });
+        player.AddComponent<PlayerStats>();
+        player.AddComponent<PlayerCircleVisual>();
+        player.AddComponent<PlayerController>();
+        player.AddComponent(new WeaponController { projectileTemplate = BuildProjectileTemplate() });
+        player.SetActive(true);
+        return player;
+    }
+
+    /// <summary>The shot every pooled projectile is copied from; it stays inactive itself.</summary>
+    private static Projectile BuildProjectileTemplate()
+    {
+        var obj = new GameObject("Projectile") { Layer = PlayerShotLayer };
+        obj.SetActive(false);
+        var sprite = SpriteFactory.CreateRadialSprite(128, 100f);
+        var size = 0.32f / sprite.Size.X;
+        obj.Transform.LocalScale = new Vector3(size, size, 1f);
+        obj.AddComponent(new SpriteRenderer
+        {
+            Sprite = sprite,
+            SortingLayerName = "Player",
+            SortingOrder = 7,
+            Material = MaterialFactory.SpriteUnlit,
+        });
+        obj.AddComponent(new Rigidbody2D { BodyType = BodyType.Kinematic, GravityScale = 0f });
+        obj.AddComponent(new CircleCollider2D { Radius = sprite.Size.X * 0.5f, IsTrigger = true });
+        return obj.AddComponent<Projectile>();
+    }
+
+    private static void BuildSpawner(GameObject player)
+    {
+        var obj = new GameObject("EnemySpawner");
+        obj.SetActive(false);
+        obj.AddComponent<EnemySpawner>().playerTransform = player.Transform;
+        obj.SetActive(true);
+    }
+}

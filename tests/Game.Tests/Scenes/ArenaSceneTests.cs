@@ -1,0 +1,238 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.InputSystem;
+using Nimbrel.Engine.Physics;
+using Nimbrel.Engine.Rendering;
+using Nimbrel.TestKit;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
+using NimbrelGame.Enemy;
+using NimbrelGame.Player;
+using NimbrelGame.Scenes;
+using Xunit;
+using EnemyUnit = NimbrelGame.Enemy.Enemy;
+
+namespace NimbrelGame.Tests.Scenes;
+
+/// <summary>The assembled "GameScene" with the shipped roster and weapons, played headless.</summary>
+public sealed class ArenaSceneTests
+{
+    private const int Seed = 2024;
+
+    [Fact]
+    public void The_scene_holds_the_arena_services_and_a_player_armed_with_the_starter_weapon()
+    {
+        using var arena = Arena.Start(GameModeType.Endless);
+        arena.Host.Frames(2);
+
+        var player = GameObject.FindWithTag(Tags.Player)!;
+        Assert.Equal(GameSceneBuilder.PlayerName, player.Name);
+        Assert.Equal(GameSceneBuilder.PlayerLayer, player.Layer);
+        Assert.NotNull(player.GetComponent<PlayerController>());
+        Assert.NotNull(player.GetComponent<PlayerCircleVisual>());
+        Assert.NotNull(player.GetComponent<Rigidbody2D>());
+        var weapon = player.GetComponent<WeaponController>()!;
+        Assert.Equal(WeaponData.StarterWeaponId, weapon.activeWeapon?.weaponId);
+        Assert.Same(PlayerStats.Instance, weapon.playerStats);
+
+        Assert.NotNull(KillLineSystem.Instance);
+        Assert.NotNull(AudioManager.Instance);
+        Assert.Same(player.Transform, arena.Host.Find<EnemySpawner>()!.playerTransform);
+        Assert.NotNull(CameraShake.Instance);
+        Assert.Same(Camera.Main, CameraShake.Instance!.GetComponent<Camera>());
+        Assert.NotNull(arena.Host.Find<BackgroundScroller>());
+        var sprites = new List<SpriteRenderer>();
+        GameObject.FindAll(sprites);
+        Assert.Contains(sprites, s => s.GameObject.Name == ArenaBackground.FloorName);
+        Assert.NotNull(arena.Host.Find<Nimbrel.Engine.UI.Canvas>());
+        // The battle music starts with the scene.
+        Assert.True(AudioManager.Instance!.bgmSource?.IsPlaying);
+    }
+
+    [Fact]
+    public void A_minute_of_play_spawns_fires_kills_and_executes_and_reports_every_kill_once()
+    {
+        using var arena = Arena.Start(GameModeType.Endless);
+        var host = arena.Host;
+        var seenEnemies = new HashSet<EnemyUnit>();
+        var enemyScratch = new List<EnemyUnit>();
+        var projectileScratch = new List<Projectile>();
+        var projectilesInFlight = 0;
+        var farthestCameraLag = 0f;
+        var start = Vector3.Zero;
+        var travelled = 0f;
+
+        // Square laps with a dash now and then: four-second legs right, up, left and down.
+        Key[] legs = { Key.D, Key.W, Key.A, Key.S };
+        var frames = host.Host.FramesFor(60f);
+        var last = start;
+        for (var frame = 0; frame < frames; frame++)
+        {
+            var leg = legs[frame / host.Host.FramesFor(4f) % legs.Length];
+            foreach (var key in legs)
+            {
+                if (key == leg) host.Press(key);
+                else host.Release(key);
+            }
+            if (frame % host.Host.FramesFor(3f) == 0) host.Tap(Key.Space);
+            host.Frames();
+
+            var p = PlayerStats.Instance!.Transform.Position;
+            travelled += Vector3.Distance(p, last);
+            last = p;
+            if (frame % 10 != 0) continue;
+            enemyScratch.Clear();
+            GameObject.FindAll(enemyScratch);
+            seenEnemies.UnionWith(enemyScratch);
+            projectileScratch.Clear();
+            GameObject.FindAll(projectileScratch);
+            foreach (var shot in projectileScratch) if (shot.GameObject.ActiveInHierarchy) projectilesInFlight++;
+            var camera = Camera.Main!.Transform.Position;
+            farthestCameraLag = MathF.Max(farthestCameraLag, Vector2.Distance(new Vector2(camera.X, camera.Y), new Vector2(p.X, p.Y)));
+        }
+
+        Assert.Equal(GameState.Playing, arena.Manager.State);
+        Assert.True(seenEnemies.Count >= 20, $"{seenEnemies.Count} enemies spawned");
+        Assert.True(projectilesInFlight > 0);
+        Assert.True(arena.WeaponHits > 0);
+        Assert.True(travelled > 60f, $"the player moved {travelled} units");
+        Assert.True(farthestCameraLag < 2f, $"the camera lagged {farthestCameraLag} units behind");
+
+        // Every kill is reported once on each channel, and the counts agree with the manager's.
+        Assert.True(arena.Killed.Count >= 10, $"{arena.Killed.Count} kills");
+        Assert.NotEmpty(arena.Executed);
+        Assert.All(arena.Killed.Values, n => Assert.Equal(1, n));
+        Assert.All(arena.Executed.Values, n => Assert.Equal(1, n));
+        Assert.Equal(arena.Killed.Keys, arena.Detailed.Keys);
+        Assert.All(arena.Executed.Keys, e => Assert.True(arena.Detailed[e].WasExecuted));
+        Assert.Equal(arena.Killed.Count, arena.Manager.TotalKills);
+        Assert.Equal(arena.Executed.Count, arena.Manager.TotalKillExecutions);
+
+        // Executions were celebrated with slashes, and hits showed their numbers on the canvas.
+        var effects = new List<PooledEffect>();
+        GameObject.FindAll(effects, includeInactive: true);
+        Assert.Contains(effects, e => e.PoolKey == "ExecutionSlash");
+        Assert.Contains(effects, e => e.PoolKey == "CrescentSlash");
+        var popups = new List<DamagePopup>();
+        GameObject.FindAll(popups, includeInactive: true);
+        Assert.True(popups.Exists(p => p.IsOnCanvas), $"{popups.Count} popups, {popups.FindAll(p => p.GameObject.ActiveInHierarchy).Count} active");
+    }
+
+    [Fact]
+    public void A_player_who_keeps_running_into_the_rivals_is_worn_down_and_dies_once()
+    {
+        using var arena = Arena.Start(GameModeType.Endless);
+        var deaths = 0;
+        Action onDeath = () => deaths++;
+        GameManager.OnPlayerDeath += onDeath;
+        var enemies = new List<EnemyUnit>();
+        var lowestHp = int.MaxValue;
+        try
+        {
+            var died = arena.Host.Until(() =>
+            {
+                if (arena.Manager.State == GameState.GameOver) return true;
+                var player = PlayerStats.Instance!;
+                lowestHp = Math.Min(lowestHp, player.CurrentHP);
+                enemies.Clear();
+                GameObject.FindAll(enemies);
+                SteerTowardsNearest(arena.Host, player.Transform.Position, enemies);
+                return false;
+            }, 600f);
+            Assert.True(died, $"the player survived with {lowestHp} HP");
+            arena.Host.Seconds(3f);
+        }
+        finally
+        {
+            GameManager.OnPlayerDeath -= onDeath;
+        }
+
+        Assert.Equal(1, deaths);
+        Assert.Equal(0, PlayerStats.Instance!.CurrentHP);
+        Assert.Equal(GameState.GameOver, arena.Manager.State);
+        var result = arena.Manager.CurrentRunResult!;
+        Assert.False(result.victory);
+        Assert.Equal(arena.Killed.Count, result.normalKills + result.executionKills);
+        Assert.True(arena.Killed.Count > 0);
+    }
+
+    /// <summary>Holds the arrow keys that point at the nearest living rival.</summary>
+    private static void SteerTowardsNearest(TestHost host, Vector3 from, List<EnemyUnit> enemies)
+    {
+        var best = float.MaxValue;
+        var to = Vector2.Zero;
+        foreach (var e in enemies)
+        {
+            if (e.IsDead) continue;
+            var d = new Vector2(e.Transform.Position.X - from.X, e.Transform.Position.Y - from.Y);
+            if (d.LengthSquared() >= best) continue;
+            best = d.LengthSquared();
+            to = d;
+        }
+        Hold(host, Key.Right, to.X > 0.2f);
+        Hold(host, Key.Left, to.X < -0.2f);
+        Hold(host, Key.Up, to.Y > 0.2f);
+        Hold(host, Key.Down, to.Y < -0.2f);
+    }
+
+    private static void Hold(TestHost host, Key key, bool down)
+    {
+        if (down) host.Press(key);
+        else host.Release(key);
+    }
+
+    /// <summary>"GameScene" on the headless host with a pinned seed and a hub listener that tallies kills.</summary>
+    private sealed class Arena : IDisposable
+    {
+        private readonly IDisposable _clock;
+        private readonly Action<GameObject> _onKilled;
+        private readonly Action<GameObject> _onExecuted;
+        private readonly Action<EnemyDefeatedEvent> _onDetailed;
+        private readonly Action<CombatDamageEvent> _onDamage;
+
+        private Arena(GameModeType mode)
+        {
+            _clock = Clock.Override(null, () => Seed);
+            EffectPool.ResetStatics();
+            _onKilled = e => Killed[e] = Killed.GetValueOrDefault(e) + 1;
+            _onExecuted = e => Executed[e] = Executed.GetValueOrDefault(e) + 1;
+            _onDetailed = e => Detailed[e.Enemy] = e;
+            _onDamage = e => { if (e.Source == CombatDamageSource.PlayerWeapon) WeaponHits++; };
+            GameManager.OnEnemyKilled += _onKilled;
+            GameManager.OnEnemyExecuted += _onExecuted;
+            GameManager.OnEnemyDefeatedDetailed += _onDetailed;
+            GameManager.OnCombatDamage += _onDamage;
+            Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, Seed);
+            // The run reads the stored choice when the game manager's first frame begins.
+            Host.Preferences.SetInt(GameManager.SelectedModeKey, (int)mode);
+        }
+
+        public TestHost Host { get; }
+
+        public GameManager Manager => GameManager.Instance!;
+
+        public Dictionary<GameObject, int> Killed { get; } = new();
+
+        public Dictionary<GameObject, int> Executed { get; } = new();
+
+        public Dictionary<GameObject, EnemyDefeatedEvent> Detailed { get; } = new();
+
+        public int WeaponHits { get; private set; }
+
+        public static Arena Start(GameModeType mode) => new(mode);
+
+        public void Dispose()
+        {
+            GameManager.OnEnemyKilled -= _onKilled;
+            GameManager.OnEnemyExecuted -= _onExecuted;
+            GameManager.OnEnemyDefeatedDetailed -= _onDetailed;
+            GameManager.OnCombatDamage -= _onDamage;
+            Host.Dispose();
+            EffectPool.ResetStatics();
+            _clock.Dispose();
+        }
+    }
+}
