@@ -13,7 +13,7 @@ public sealed partial class GameOverUI
     internal static readonly Color ReviveColor = new(0.05f, 0.55f, 0.36f, 0.96f);
 
     private static readonly Vector2 CardSize = new(1320f, 920f);
-    private static readonly Vector2 ColumnSize = new(610f, 500f);
+    private static readonly Vector2 ColumnSize = new(610f, 466f);
     private static readonly Vector2 ActionSize = new(250f, 68f);
     private const float ReportFontSize = 25f;
     private const float ReportLineSpacing = 1.12f;
@@ -51,7 +51,7 @@ public sealed partial class GameOverUI
         var market = Column(c, "MarketCard", 320f);
         ui.marketReportLabel = ReportText(market, "MarketReportText");
 
-        ui.reviveButton = UIFactory.Button(c, "ReviveButton", ReviveLabelText, new Vector2(0f, -260f), new Vector2(440f, 76f),
+        ui.reviveButton = UIFactory.Button(c, "ReviveButton", ReviveLabelText, new Vector2(0f, -228f), new Vector2(440f, 76f),
             ReviveColor, 30f);
         ui.reviveButton.GameObject.AddComponent<FocusHighlight>();
         ui.reviveLabel = UIFactory.LabelOf(ui.reviveButton);
@@ -76,7 +76,7 @@ public sealed partial class GameOverUI
 
     private static Transform Column(Transform card, string name, float x)
     {
-        var column = UIFactory.Image(card, name, UIAnchor.Center, new Vector2(x, 60f), ColumnSize, MenuStyle.Secondary);
+        var column = UIFactory.Image(card, name, UIAnchor.Center, new Vector2(x, 72f), ColumnSize, MenuStyle.Secondary);
         column.OutlineColor = MenuStyle.CardEdge.WithAlpha(0.3f);
         column.OutlineDistance = 1.5f;
         column.RaycastTarget = false;

@@ -40,12 +40,33 @@ public sealed partial class PauseMenuUI
         ui.helpButton = Button(c, "HelpButton", "游戏帮助", new Vector2(-120f, -116f), new Vector2(220f, 66f), MenuStyle.Secondary);
         ui.optionsButton = Button(c, "OptionsButton", "设置", new Vector2(120f, -116f), new Vector2(220f, 66f), MenuStyle.Secondary);
         ui.mainMenuButton = Button(c, "MainMenuButton", "返回主菜单", new Vector2(0f, -216f), new Vector2(460f, 70f), MenuStyle.Danger);
+        LinkNavigation(ui);
         UIFactory.Text(c, "KeyHints", KeyHints, UIAnchor.Bottom, new Vector2(0f, 24f), new Vector2(740f, 30f), 20f, MenuStyle.TextDim);
 
         BuildHelp(shade.Transform, ui);
         ui.optionsPanel = OptionsPanel.Build(shade.Transform);
         shade.GameObject.SetActive(false);
         return ui;
+    }
+
+    // Spelled out: the nearest-ahead search would send Left from the options button to the main-menu button below.
+    private static void LinkNavigation(PauseMenuUI ui)
+    {
+        Link(ui.resumeButton!, up: null, down: ui.bgmVolumeSlider, left: null, right: null);
+        Link(ui.bgmVolumeSlider!, up: ui.resumeButton, down: ui.sfxVolumeSlider, left: null, right: null);
+        Link(ui.sfxVolumeSlider!, up: ui.bgmVolumeSlider, down: ui.helpButton, left: null, right: null);
+        Link(ui.helpButton!, up: ui.sfxVolumeSlider, down: ui.mainMenuButton, left: null, right: ui.optionsButton);
+        Link(ui.optionsButton!, up: ui.sfxVolumeSlider, down: ui.mainMenuButton, left: ui.helpButton, right: null);
+        Link(ui.mainMenuButton!, up: ui.helpButton, down: null, left: null, right: null);
+    }
+
+    private static void Link(UISelectable from, UISelectable? up, UISelectable? down, UISelectable? left, UISelectable? right)
+    {
+        from.Navigation = UINavigationMode.Explicit;
+        from.SelectOnUp = up;
+        from.SelectOnDown = down;
+        from.SelectOnLeft = left;
+        from.SelectOnRight = right;
     }
 
     private static void BuildHelp(Transform parent, PauseMenuUI ui)

@@ -39,6 +39,27 @@ public sealed class PauseMenuTests
     }
 
     [Fact]
+    public void The_arrows_walk_the_pause_card_in_its_visual_order_and_never_jump_to_the_way_out()
+    {
+        using var host = Start();
+        host.Frames(5);
+        host.Press1(Key.Escape);
+        var pause = host.Pause();
+        var walk = new (Key Key, Nimbrel.Engine.UI.UISelectable Expected)[]
+        {
+            (Key.Down, pause.bgmVolumeSlider!), (Key.Down, pause.sfxVolumeSlider!), (Key.Down, pause.helpButton!),
+            (Key.Right, pause.optionsButton!), (Key.Left, pause.helpButton!), (Key.Right, pause.optionsButton!),
+            (Key.Down, pause.mainMenuButton!), (Key.Up, pause.helpButton!), (Key.Up, pause.sfxVolumeSlider!),
+            (Key.Up, pause.bgmVolumeSlider!), (Key.Up, pause.resumeButton!),
+        };
+        foreach (var (key, expected) in walk)
+        {
+            host.Press1(key);
+            Assert.Same(expected, Focused);
+        }
+    }
+
+    [Fact]
     public void The_resume_button_ignores_a_confirm_in_its_first_moments_then_resumes()
     {
         using var host = Start();
