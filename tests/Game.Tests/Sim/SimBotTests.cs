@@ -1,8 +1,10 @@
 using System;
 using System.Numerics;
 using Nimbrel.Engine.InputSystem;
+using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
 using Nimbrel.TestKit;
+using NimbrelGame.Core;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;
@@ -65,5 +67,63 @@ public sealed class SimBotTests
         host.Frames();
         Assert.Equal(3, downs);
         Assert.False(host.Input.GetKey(Key.Space));
+    }
+
+    [Fact]
+    public void The_circle_bot_runs_round_the_centre_at_its_radius()
+    {
+        using var session = new SimSession(
+            new SimOptions { Mode = GameModeType.Endless, Seed = 4, Bot = SimBots.Circle, Invulnerable = true },
+            PreferenceStore.InMemory());
+        session.RunUntilSeconds(25);
+        var turned = 0.0;
+        var last = Angle(session);
+        for (var i = 0; i < 600; i++)
+        {
+            session.Step();
+            var p = Position(session);
+            Assert.InRange(p.Length(), CircleBot.Radius - 2.5f, CircleBot.Radius + 2.5f);
+            var a = Angle(session);
+            turned += Math.IEEERemainder(a - last, 2 * Math.PI);
+            last = a;
+        }
+        // Counter-clockwise at about the player's speed: 10 s at 5 units/s on a radius of 20 is 2.5 rad.
+        Assert.InRange(turned, 1.5, 3.0);
+    }
+
+    [Fact]
+    public void A_kite_run_outlives_an_idle_one_among_charging_enemies()
+    {
+        const double window = 180;
+        var idle = SurvivedSeconds(SimBots.Idle, window);
+        var kite = SurvivedSeconds(SimBots.Kite, window);
+        Assert.True(idle < window / 2, $"the charging crowd should catch a player who stands still (idle {idle} s)");
+        Assert.True(kite >= 2 * idle, $"kite {kite} s, idle {idle} s");
+    }
+
+    private static double SurvivedSeconds(string bot, double window)
+    {
+        using var session = new SimSession(new SimOptions { Mode = GameModeType.Endless, Seed = 21, Bot = bot },
+            PreferenceStore.InMemory());
+        var crowd = new ChargingCrowd();
+        var frames = (long)(window / SimSession.FrameSeconds);
+        while (session.Frames < frames && session.Manager!.State != GameState.GameOver)
+        {
+            crowd.Push(session.Player!.Transform.Position);
+            session.Step();
+        }
+        return session.Frames * (double)SimSession.FrameSeconds;
+    }
+
+    private static Vector2 Position(SimSession session)
+    {
+        var p = session.Player!.Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
+
+    private static double Angle(SimSession session)
+    {
+        var p = Position(session);
+        return Math.Atan2(p.Y, p.X);
     }
 }
