@@ -11,7 +11,7 @@ namespace NimbrelGame.Combat;
 /// The presentation that follows weapon hits: damage numbers, execution shouts, camera shake, execution slashes,
 /// crescents and the fire sound. Kept apart so the hit rules read on their own.
 /// </summary>
-internal static class CombatFeedback
+public static class CombatFeedback
 {
     public const string KillPrefix = "斩杀! ";
     public const string DoubleKillPrefix = "双倍斩杀! ";

@@ -14,6 +14,7 @@ internal sealed class DesktopOptions
         """
         Usage: Nimbrel [options]
           --demo                   open the demo scene of the drawing primitives
+          --showcase               open the showcase: the player among rivals in every kill state, with effects
           --screenshot <path>      save a PNG of the window at <path>, then quit
           --after <seconds>        when to take that screenshot (default 3)
           --quit-after <seconds>   quit after this many seconds
@@ -27,6 +28,8 @@ internal sealed class DesktopOptions
         """;
 
     public bool Demo { get; private set; }
+
+    public bool Showcase { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -49,6 +52,9 @@ internal sealed class DesktopOptions
             {
                 case "--demo":
                     options.Demo = true;
+                    break;
+                case "--showcase":
+                    options.Showcase = true;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

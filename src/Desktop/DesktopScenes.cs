@@ -22,9 +22,15 @@ internal static class DesktopScenes
         OptionsHooks.Register(runtime.Hooks);
         GameScenes.Register(runtime.Scenes);
         runtime.Scenes.Register(DemoScene.Name, DemoScene.Build);
+        runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
-    /// <summary>The scene to open: the demo when asked for, otherwise the main menu if it is registered, else the demo.</summary>
-    public static string FirstScene(Nimbrel.Engine.Scenes.SceneSystem scenes, bool demo) =>
-        !demo && scenes.IsRegistered(GameConfig.SceneMainMenu) ? GameConfig.SceneMainMenu : DemoScene.Name;
+    /// <summary>
+    /// The scene to open: the showcase or the demo when asked for, otherwise the main menu if it is registered,
+    /// else the demo.
+    /// </summary>
+    public static string FirstScene(Nimbrel.Engine.Scenes.SceneSystem scenes, bool demo, bool showcase = false) =>
+        showcase ? ShowcaseScene.Name
+        : !demo && scenes.IsRegistered(GameConfig.SceneMainMenu) ? GameConfig.SceneMainMenu
+        : DemoScene.Name;
 }

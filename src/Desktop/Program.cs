@@ -34,7 +34,7 @@ internal static class Program
 
         if (options.NoVSync) runtime.Quality.VSyncCount = 0;
         DesktopScenes.Register(runtime);
-        var firstScene = DesktopScenes.FirstScene(runtime.Scenes, options.Demo);
+        var firstScene = DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase);
         MonoGameHost host;
         try
         {

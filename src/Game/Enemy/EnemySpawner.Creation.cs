@@ -64,6 +64,17 @@ public sealed partial class EnemySpawner
         if (enemy.RuntimeMaxHealth < floor) enemy.OverrideRuntimeHealth(floor);
     }
 
+    /// <summary>
+    /// Builds <paramref name="data"/> at <paramref name="position"/>, registers it against the player and counts it
+    /// as this spawner's, exactly like a regular spawn; for scripted scenes that place their enemies by hand.
+    /// </summary>
+    public Enemy SpawnAt(EnemyData data, Vector2 position)
+    {
+        var enemy = CreateEnemyObject(data, position);
+        Track(enemy);
+        return enemy;
+    }
+
     internal Enemy CreateEnemyObject(EnemyData data, Vector2 position)
     {
         var obj = new GameObject(data.displayName) { Layer = Layers.Enemy, Tag = Tags.Enemy };
