@@ -26,6 +26,12 @@ public sealed class DamagePopup : Component, IUpdatable
     public const int CritFontSize = 20;
     public const float DamageLifeTime = 1.5f;
 
+    /// <summary>
+    /// How much larger than its nominal size a popup draws. Callers pass the game's small nominal sizes (14 for a
+    /// number); drawn as that many pixels of the 1080-line reference screen they cannot be read in a fight.
+    /// </summary>
+    public const float DisplayScale = 2.25f;
+
     /// <summary>Canvas reference pixels per world unit for the world-text fallback (a 10-unit half-height view).</summary>
     public const float CanvasPixelsPerWorldUnit = 54f;
 
@@ -34,7 +40,8 @@ public sealed class DamagePopup : Component, IUpdatable
     public static readonly Color OutlineColor = new(0f, 0f, 0f, 1f);
 
     private const float OutlineDistance = 3f;
-    private static readonly Vector3 DamageOffset = new(0f, 1f, 0f);
+    // Above the enemy's name tag (0.92 units up, about 0.4 tall), so the number never covers the name.
+    private static readonly Vector3 DamageOffset = new(0f, 1.45f, 0f);
     private static readonly Vector2 LabelSize = new(400f, 80f);
 
     private static readonly List<DamagePopup> Active = new();
@@ -304,13 +311,13 @@ public sealed class DamagePopup : Component, IUpdatable
         {
             text.Text = message;
             text.Color = color;
-            text.FontSize = fontSize;
+            text.FontSize = fontSize * DisplayScale;
         }
         if (_worldText is not null)
         {
             _worldText.Text = message;
             _worldText.Color = color;
-            _worldText.FontSize = fontSize / CanvasPixelsPerWorldUnit;
+            _worldText.FontSize = fontSize * DisplayScale / CanvasPixelsPerWorldUnit;
         }
     }
 

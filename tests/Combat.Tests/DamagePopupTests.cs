@@ -151,6 +151,8 @@ public sealed class DamagePopupTests : IDisposable
         Assert.False(popup.text.Wrap);
         Assert.Equal(UITextAnchor.MiddleCenter, popup.text.Alignment);
         Assert.Equal((DamagePopup.OutlineColor, 3f), (popup.text.OutlineColor, popup.text.OutlineDistance));
+        Assert.Equal(14, popup.FontSize);
+        Assert.Equal(14f * DamagePopup.DisplayScale, popup.text.FontSize); // drawn large enough to read
     }
 
     [Fact]
@@ -166,8 +168,13 @@ public sealed class DamagePopupTests : IDisposable
         var world = popup.GetComponent<WorldText>()!;
         Assert.True(world.IsActiveAndEnabled);
         Assert.Equal("GPU!", world.Text);
+        Assert.Equal(14f * DamagePopup.DisplayScale / DamagePopup.CanvasPixelsPerWorldUnit, world.FontSize, 4);
         Assert.Equal(3f, popup.Transform.Position.Y, 4); // 2 units/s for 0.5 s
         Assert.Equal(5f, popup.Transform.Position.X);
+
+        // A number starts clear of the enemy's name tag (0.92 units up).
+        var number = DamagePopup.ShowAggregatedDamage(Target("enemy", 5f), 9f, false)!;
+        Assert.Equal(new Vector3(5f, 1.45f, 0f), number.Transform.Position);
     }
 
     [Fact]

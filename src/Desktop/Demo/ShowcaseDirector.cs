@@ -24,6 +24,7 @@ internal sealed class ShowcaseDirector : Component, IUpdatable
     public const float FreezeAfterSeconds = 0.3f;
     public const float FreezeSeconds = 1.6f;
     public const float ShieldBreakSeconds = 1f;
+    public const float RespawnAtSeconds = 2.4f;
 
     public EnemySpawner? spawner;
 
@@ -102,9 +103,13 @@ internal sealed class ShowcaseDirector : Component, IUpdatable
                 _step = 5;
             }
         }
-        if (_step == 5 && phase >= CycleSeconds)
+        if (_step == 5 && phase >= RespawnAtSeconds)
         {
             Respawn();
+            _step = 6;
+        }
+        if (_step == 6 && phase >= CycleSeconds)
+        {
             _cycleStart = now;
             _step = 0;
         }
@@ -181,19 +186,26 @@ internal sealed class ShowcaseDirector : Component, IUpdatable
             var at = enemy.Transform.Position;
             if (!enemy.TakeDamage(1f, isExecution: true)) return;
             slot.DiedAt = Time.UnscaledTime;
-            CombatFeedback.DamageNumber(enemy, at, 1f, false);
             CombatFeedback.CelebrateExecution(at, doubleKill: false);
             return;
         }
     }
 
-    /// <summary>A critical crescent at the boss and a double-kill slash, timed to be in flight when the still starts.</summary>
+    /// <summary>
+    /// A critical crescent at the executable rival farthest right (where the scene has room for it), a hit on the
+    /// boss and a double-kill slash, timed to be in flight when the still starts.
+    /// </summary>
     private void SecondStrike()
     {
+        Slot? rightmost = null;
+        foreach (var slot in _slots)
+        {
+            if (IsExecutable(slot) && (rightmost is null || slot.Position.X > rightmost.Position.X)) rightmost = slot;
+        }
+        if (rightmost is not null) CrescentTowards(rightmost.Enemy!.Transform.Position, isCrit: true);
         foreach (var slot in _slots)
         {
             if (slot.Enemy is not { IsDead: false, IsBoss: true } boss) continue;
-            CrescentTowards(boss.Transform.Position, isCrit: true);
             boss.currentHealth = boss.RuntimeMaxHealth + 96f;
             boss.TakeDamage(96f, false);
             boss.currentHealth = boss.RuntimeMaxHealth;

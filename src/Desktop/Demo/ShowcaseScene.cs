@@ -38,25 +38,25 @@ internal static class ShowcaseScene
     /// <summary>The rivals: roster id, where it stands, and whether it wears an authored picture (status ring).</summary>
     internal static readonly (string Id, Vector2 Position, string? PictureBrand)[] Rivals =
     {
-        ("CHR_ENEMY_001", new Vector2(-2.9f, 2.3f), null),      // executable
-        ("CHR_ENEMY_003", new Vector2(2.7f, 2.5f), null),       // executable
+        ("CHR_ENEMY_001", new Vector2(-2.7f, 1.8f), null),      // executable
+        ("CHR_ENEMY_003", new Vector2(2.7f, 1.9f), null),       // executable
         ("CHR_ENEMY_006", new Vector2(-5.2f, 0.2f), null),      // executable
         ("CHR_ENEMY_007", new Vector2(5.0f, 0.4f), null),       // brand shield: safe until broken
-        ("CHR_ENEMY_010", new Vector2(-8.4f, 2.6f), null),      // too capable
+        ("CHR_ENEMY_010", new Vector2(-5.2f, 2.8f), null),      // too capable
         ("CHR_ENEMY_014", new Vector2(9.6f, -1.4f), null),      // too capable, and huge
         ("CHR_ENEMY_004", new Vector2(-2.4f, -2.5f), null),     // too cheap
         ("CHR_ENEMY_015", new Vector2(2.6f, -2.7f), null),      // too cheap
-        ("CHR_ENEMY_008", new Vector2(-8.4f, -2.2f), null),     // safe
-        ("CHR_ENEMY_011", new Vector2(8.6f, 2.9f), null),       // closed-source shield
-        ("CHR_ENEMY_009", new Vector2(0f, 3.4f), null),         // safe
-        ("CHR_ENEMY_002", new Vector2(-5.6f, -3.4f), "BERT"),   // picture: red ring
+        ("CHR_ENEMY_008", new Vector2(-7.6f, -3.1f), null),     // safe
+        ("CHR_ENEMY_011", new Vector2(8.8f, 2.6f), null),       // closed-source shield
+        ("CHR_ENEMY_009", new Vector2(0f, 2.6f), null),         // safe
+        ("CHR_ENEMY_002", new Vector2(-4.6f, -3.5f), "BERT"),   // picture: red ring
         ("CHR_ENEMY_012", new Vector2(5.8f, -3.3f), "o1-pro"),  // picture: gold ring
         ("CHR_ENEMY_004", new Vector2(0f, -3.6f), "CodeLlama"), // picture: green ring
     };
 
     public const string BossId = "CHR_BOSS_003";
 
-    private static readonly Vector2 BossPosition = new(-11.6f, -0.2f);
+    private static readonly Vector2 BossPosition = new(-9.4f, -0.9f);
 
     /// <summary>Brands shown in the logo strip, with their pattern names.</summary>
     internal static readonly (string Brand, string Label, Color Fill, Color Border)[] LogoStrip =
@@ -78,7 +78,6 @@ internal static class ShowcaseScene
     public static void Build(Scene scene)
     {
         _ = scene;
-        PresentationHooks.ResetCaches();
         var manager = new GameObject("GameManager").AddComponent<GameManager>();
         manager.SetState(GameState.Playing);
         new GameObject("KillLineSystem").AddComponent<KillLineSystem>();
@@ -99,7 +98,7 @@ internal static class ShowcaseScene
         }
         if (Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + BossId) is { } boss) director.AddRival(boss, BossPosition);
 
-        BuildLogoStrip(new Vector2(0f, 6.55f));
+        BuildLogoStrip(new Vector2(0f, 5.85f));
         BuildEffectStrip(new Vector2(0f, -6.3f));
         BuildCanvas(player.GetComponent<PlayerStats>()!);
     }
@@ -178,7 +177,7 @@ internal static class ShowcaseScene
             ("圆盘 radial", SpriteFactory.CreateRadialSprite(128, 100f), 1.2f, new Color(1f, 0.45f, 0.3f, 1f), 0f),
             ("刀光 blade", SpriteFactory.GetBladeSlashSprite(), 3.2f, cyan, 0f),
             ("弧光 slash arc", SpriteFactory.GetSlashArcSprite(), 2.4f, new Color(1f, 0.84f, 0f, 1f), 0f),
-            ("月牙 crescent", SpriteFactory.GetCrescentSlashSprite(), 3.0f, new Color(0.55f, 0.95f, 1f, 0.95f), 0f),
+            ("月牙 crescent", SpriteFactory.GetCrescentSlashSprite(), 2.2f, new Color(0.55f, 0.95f, 1f, 0.95f), 0f),
         };
         const float spacing = 3.9f;
         var x0 = centre.X - spacing * (pieces.Count - 1) / 2f;
@@ -190,8 +189,9 @@ internal static class ShowcaseScene
             var s = sprite.Size.X > 0f ? size / sprite.Size.X : 1f;
             obj.Transform.LocalScale = new Vector3(s, s, 1f);
             obj.Transform.LocalRotation = rotation;
-            // Left-pivoted sprites (blade, crescent) are shifted so that they sit centred over their label.
-            var offset = (0.5f - sprite.Pivot.X) * size;
+            // Left-pivoted sprites are shifted so that what they draw sits over their label: the blade is
+            // centred, the crescent's arc is brightest at about 0.72 of its width.
+            var offset = sprite.Pivot.X < 0.5f ? (sprite == SpriteFactory.GetCrescentSlashSprite() ? 0.72f : 0.5f) * size : 0f;
             obj.Transform.Position = at - new Vector3(offset, 0f, 0f);
             obj.AddComponent(new SpriteRenderer { Sprite = sprite, Color = color, SortingLayerName = "Effects", Material = MaterialFactory.SpriteUnlit });
             AddLabel(label, at + new Vector3(0f, -0.9f, 0f));

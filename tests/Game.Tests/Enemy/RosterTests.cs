@@ -58,7 +58,7 @@ public sealed class RosterTests
         var shielded = store.LoadJson<EnemyData>("EnemyData/CHR_ENEMY_007")!;
         Assert.True(shielded.hasBrandShield);
         Assert.Equal(EnemySpecialSkill.BrandShield, shielded.specialSkill);
-        Assert.Equal(new Nimbrel.Engine.Color(0.95f, 0.55f, 0.3f, 1f), shielded.spriteColor);
+        Assert.Equal(new Nimbrel.Engine.Color(0.88f, 0.72f, 0.95f, 1f), shielded.spriteColor);
     }
 
     /// <summary>
