@@ -20,6 +20,7 @@ public sealed class ButtonHoverScale : Component, IUpdatable, IPointerHoverHandl
     private Vector3 _to;
     private float _t = 1f;
     private bool _animating;
+    private bool _hovered;
 
     /// <summary>The scale the button had when this component was created.</summary>
     public Vector3 BaseScale => _baseScale;
@@ -28,11 +29,25 @@ public sealed class ButtonHoverScale : Component, IUpdatable, IPointerHoverHandl
 
     protected override void OnCreate() => _baseScale = Transform.LocalScale;
 
-    public void OnPointerEnter(UIPointer pointer) => AnimateTo(_baseScale * hoverScale);
+    public void OnPointerEnter(UIPointer pointer)
+    {
+        _hovered = true;
+        AnimateTo(_baseScale * hoverScale);
+    }
 
-    public void OnPointerExit(UIPointer pointer) => AnimateTo(_baseScale);
+    public void OnPointerExit(UIPointer pointer)
+    {
+        _hovered = false;
+        AnimateTo(_baseScale);
+    }
 
     public void OnPointerDown(UIPointer pointer) => AnimateTo(_baseScale * pressedScale);
+
+    // Released over the button it grows back to the hover size instead of staying pressed until the pointer leaves.
+    public void OnPointerUp(UIPointer pointer)
+    {
+        if (_hovered) AnimateTo(_baseScale * hoverScale);
+    }
 
     public void Update()
     {
@@ -51,6 +66,7 @@ public sealed class ButtonHoverScale : Component, IUpdatable, IPointerHoverHandl
     protected override void OnDisable()
     {
         _animating = false;
+        _hovered = false;
         Transform.LocalScale = _baseScale;
     }
 

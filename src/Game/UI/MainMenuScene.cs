@@ -16,9 +16,12 @@ public static class MainMenuScene
     public const string Disclaimer = "本作为虚构游戏作品，模型名称与数据均为游戏设定，与现实产品无关";
     public const string KeyHints = "←/→ 切换模式 · ↑/↓ 选择 · Enter 开始 · Esc 返回";
 
-    private static readonly Vector2 ModeCardSize = new(300f, 132f);
+    private static readonly Vector2 ModeCardSize = new(288f, 132f);
     private static readonly float[] ModeCardX = { -640f, -320f, 0f, 320f, 640f };
     private static readonly float[] DifficultyX = { -240f, 0f, 240f };
+
+    // A locked card stays opaque and only darkens: a see-through card would show its outline through and look lit.
+    private static readonly UIColorBlock LockedCardColors = UIFactory.FocusColors with { Disabled = new Color(0.7f, 0.7f, 0.7f, 1f) };
 
     public static MainMenuUI Build(Scene scene)
     {
@@ -38,12 +41,14 @@ public static class MainMenuScene
         menu.panel = panel.GameObject;
         menu.contentGroup = group;
 
-        var logo = UIFactory.Image(c, "Logo", UIAnchor.Center, new Vector2(-400f, 372f), new Vector2(116f, 116f), Color.White);
+        var logo = UIFactory.Image(c, "Logo", UIAnchor.Center, new Vector2(-255f, 372f), new Vector2(116f, 116f), Color.White);
         logo.Sprite = CircleLogoFactory.CreateCircleLogo("N-BREL", new Color(0f, 0.5f, 0.85f, 1f), new Color(0f, 0.95f, 1f, 1f), isBoss: false);
         logo.PreserveAspect = true;
         logo.RaycastTarget = false;
-        menu.titleText = UIFactory.Text(c, "Title", "Nimbrel：斩杀线", UIAnchor.Center, new Vector2(60f, 376f), new Vector2(760f, 100f),
-            76f, MenuStyle.Accent, bold: true);
+        // The logo and the title read as one centred group: the title starts just right of the logo.
+        menu.titleText = UIFactory.Text(c, "Title", "Nimbrel：斩杀线", UIAnchor.Center, new Vector2(143f, 376f), new Vector2(640f, 100f),
+            76f, MenuStyle.Accent, UITextAnchor.MiddleLeft, bold: true);
+        menu.titleText.RectTransform.Pivot = new Vector2(0.5f, 0.5f);
         menu.subtitleText = UIFactory.Text(c, "Subtitle", "AI 模型竞技场 · 让对手跌破你的斩杀线", UIAnchor.Center, new Vector2(0f, 288f),
             new Vector2(1200f, 44f), 28f, MenuStyle.TextBright);
 
@@ -52,6 +57,7 @@ public static class MainMenuScene
         for (var i = 0; i < ModeCardX.Length; i++)
         {
             var card = UIFactory.Button(c, "ModeBtn" + i, "", new Vector2(ModeCardX[i], 128f), ModeCardSize, MainMenuUI.ButtonIdle, 30f);
+            card.Colors = LockedCardColors;
             card.GameObject.AddComponent<FocusHighlight>();
             menu.modeButtons[i] = card;
         }
@@ -83,10 +89,10 @@ public static class MainMenuScene
         BuildSideButtons(c, menu);
 
         menu.disclaimerText = UIFactory.Text(c, "Disclaimer", Disclaimer, UIAnchor.Bottom, new Vector2(0f, 22f), new Vector2(1200f, 30f),
-            18f, MenuStyle.TextDim);
+            20f, MenuStyle.TextDim);
         menu.versionText = UIFactory.Text(c, "VersionText", "", UIAnchor.BottomRight, new Vector2(-28f, 22f), new Vector2(360f, 30f),
-            18f, MenuStyle.TextDim, UITextAnchor.MiddleRight);
-        UIFactory.Text(c, "KeyHints", KeyHints, UIAnchor.BottomLeft, new Vector2(28f, 22f), new Vector2(600f, 30f), 18f,
+            20f, MenuStyle.TextDim, UITextAnchor.MiddleRight);
+        UIFactory.Text(c, "KeyHints", KeyHints, UIAnchor.BottomLeft, new Vector2(28f, 22f), new Vector2(600f, 30f), 20f,
             MenuStyle.TextDim, UITextAnchor.MiddleLeft);
 
         menu.optionsPanel = OptionsPanel.Build(panel.Transform);

@@ -89,7 +89,7 @@ public sealed partial class MainMenuUI
         _picker = root.GameObject;
         var t = root.Transform;
         AddPickerText(t, "Title", "挑战协议 · 选择两个修饰符", -30f, new Vector2(880f, 52f), 30f);
-        AddPickerText(t, "Hint", "高风险修饰符会提高最终得分倍率", -92f, new Vector2(880f, 34f), 18f);
+        AddPickerText(t, "Hint", "高风险修饰符会提高最终得分倍率", -90f, new Vector2(880f, 34f), 22f);
 
         var all = RunModifierCatalog.All;
         for (var i = 0; i < all.Count; i++)

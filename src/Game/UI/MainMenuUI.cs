@@ -73,6 +73,7 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     private bool _started;
     // The frame a picker or the options closed: the key that closed them must not act on the menu as well.
     private long _modalClosedFrame = -1;
+    private UISelectable? _lastFocus;
 
     public int SelectedMode => _selectedMode;
 
@@ -126,9 +127,11 @@ public sealed partial class MainMenuUI : Component, IUpdatable
             StartGame();
             return;
         }
-        if (focus is not null && !IsModeButton(focus)) return;
-        if (Input.GetKeyDown(Key.Left) || Input.GetButtonDown(GamepadButton.DPadLeft)) StepMode(-1);
-        else if (Input.GetKeyDown(Key.Right) || Input.GetButtonDown(GamepadButton.DPadRight)) StepMode(1);
+        // Arrows, d-pad and stick move the focus along the unlocked cards; the selection follows the focus when it
+        // moves (a mouse click selects without moving it).
+        if (focus == _lastFocus) return;
+        _lastFocus = focus;
+        if (focus is not null && ModeIndexOf(focus) is var index and >= 0 && index != _selectedMode) SelectMode(index);
     }
 
     /// <summary>A mode card was clicked or submitted: a click selects it; Enter or A on the selected card starts.</summary>
@@ -246,9 +249,12 @@ public sealed partial class MainMenuUI : Component, IUpdatable
         settingsButton?.Focus();
     }
 
+    // Behind the picker and the options the menu dims, so the open screen stands out.
     private void SetContentInteractable(bool interactable)
     {
-        if (contentGroup is not null) contentGroup.Interactable = interactable;
+        if (contentGroup is null) return;
+        contentGroup.Interactable = interactable;
+        contentGroup.Alpha = interactable ? 1f : 0.3f;
     }
 
     private static bool SubmitPressed() =>
@@ -261,10 +267,21 @@ public sealed partial class MainMenuUI : Component, IUpdatable
 
     private UIButton? ModeButton(int index) => index >= 0 && index < modeButtons.Length ? modeButtons[index] : null;
 
-    private bool IsModeButton(UISelectable s)
+    private int ModeIndexOf(UISelectable s)
     {
-        foreach (var b in modeButtons) if (b == s) return true;
-        return false;
+        for (var i = 0; i < modeButtons.Length; i++) if (modeButtons[i] == s) return i;
+        return -1;
+    }
+
+    private int NextUnlocked(int from, int direction)
+    {
+        var n = Math.Min(GameConfig.ModeNames.Count, modeButtons.Length);
+        for (var k = 1; k < n; k++)
+        {
+            var candidate = ((from + direction * k) % n + n) % n;
+            if (IsUnlocked(candidate)) return candidate;
+        }
+        return -1;
     }
 
     private void SetUpModeButtons()
@@ -335,13 +352,14 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     {
         var mode = ModeButton(_selectedMode);
         var difficulty = _selectedDifficulty < difficultyButtons.Length ? difficultyButtons[_selectedDifficulty] : null;
-        foreach (var b in modeButtons)
+        for (var i = 0; i < modeButtons.Length; i++)
         {
+            var b = modeButtons[i];
             if (b is null) continue;
             b.Navigation = UINavigationMode.Explicit;
             b.SelectOnUp = null;
-            b.SelectOnLeft = null;
-            b.SelectOnRight = null;
+            b.SelectOnLeft = ModeButton(NextUnlocked(i, -1));
+            b.SelectOnRight = ModeButton(NextUnlocked(i, 1));
             b.SelectOnDown = difficulty ?? startButton;
         }
         for (var i = 0; i < difficultyButtons.Length; i++)

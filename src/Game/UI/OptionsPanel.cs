@@ -15,6 +15,10 @@ public sealed class OptionsPanel : Component, IUpdatable
 {
     public static readonly string[] ScreenShakeLabels = { "关闭", "减半", "完整" };
 
+    // Every control starts at the same x, right of the row labels, so the column reads as one.
+    private const float ControlLeft = 0f;
+    private const float ControlWidth = 360f;
+
     public UISlider? musicSlider;
     public UISlider? sfxSlider;
     public UIText? musicValueLabel;
@@ -138,8 +142,8 @@ public sealed class OptionsPanel : Component, IUpdatable
         UIFactory.Text(t, "Title", "设置", UIAnchor.Top, new Vector2(0f, -24f), new Vector2(900f, 60f), 40f, MenuStyle.Accent, bold: true);
 
         var panel = shade.GameObject.AddComponent<OptionsPanel>();
-        var y = 250f;
-        const float Row = 78f;
+        var y = 262f;
+        const float Row = 74f;
         panel.musicSlider = SliderRow(t, "Music", "音乐音量", y, out panel.musicValueLabel);
         y -= Row;
         panel.sfxSlider = SliderRow(t, "Sfx", "音效音量", y, out panel.sfxValueLabel);
@@ -148,7 +152,8 @@ public sealed class OptionsPanel : Component, IUpdatable
         panel.screenShakeButtons = new UIButton[ScreenShakeLabels.Length];
         for (var i = 0; i < ScreenShakeLabels.Length; i++)
         {
-            panel.screenShakeButtons[i] = OptionButton(t, "ScreenShake_" + ScreenShakeLabels[i], ScreenShakeLabels[i], new Vector2(30f + 150f * i, y), new Vector2(136f, 56f));
+            panel.screenShakeButtons[i] = OptionButton(t, "ScreenShake_" + ScreenShakeLabels[i], ScreenShakeLabels[i],
+                new Vector2(ControlLeft + 56f + 124f * i, y), new Vector2(112f, 56f));
         }
         y -= Row;
         panel.damageNumbersToggle = ToggleRow(t, "DamageNumbers", "伤害数字", y);
@@ -158,10 +163,10 @@ public sealed class OptionsPanel : Component, IUpdatable
         panel.fullscreenToggle = ToggleRow(t, "Fullscreen", "全屏显示", y);
         y -= Row;
         panel.pauseOnFocusLossToggle = ToggleRow(t, "PauseOnFocusLoss", "窗口失去焦点时暂停", y);
-        panel.backButton = UIFactory.Button(t, "Back", "返回", new Vector2(0f, -320f), new Vector2(280f, 68f), MenuStyle.Action);
+        panel.backButton = UIFactory.Button(t, "Back", "返回", new Vector2(0f, -290f), new Vector2(280f, 68f), MenuStyle.Action);
         panel.backButton.GameObject.AddComponent<FocusHighlight>();
         UIFactory.Text(t, "Footer", "方向键 / 摇杆选择 · Enter / A 确认 · Esc / B 返回", UIAnchor.Bottom, new Vector2(0f, 20f),
-            new Vector2(900f, 30f), 18f, MenuStyle.TextDim);
+            new Vector2(900f, 30f), 20f, MenuStyle.TextDim);
         shade.GameObject.SetActive(false);
         return panel;
     }
@@ -173,7 +178,7 @@ public sealed class OptionsPanel : Component, IUpdatable
     private static UISlider SliderRow(Transform parent, string name, string label, float y, out UIText? value)
     {
         RowLabel(parent, name + "Label", label, y);
-        var slider = UIFactory.Slider(parent, name + "Slider", new Vector2(180f, y), new Vector2(360f, 14f));
+        var slider = UIFactory.Slider(parent, name + "Slider", new Vector2(ControlLeft + ControlWidth / 2f, y), new Vector2(ControlWidth, 14f));
         slider.GameObject.AddComponent<FocusHighlight>();
         value = UIFactory.Text(parent, name + "Value", "", UIAnchor.Center, new Vector2(410f, y), new Vector2(90f, 56f), MenuStyle.BodySize,
             MenuStyle.Accent, UITextAnchor.MiddleRight);
@@ -183,7 +188,7 @@ public sealed class OptionsPanel : Component, IUpdatable
     private static UIButton ToggleRow(Transform parent, string name, string label, float y)
     {
         RowLabel(parent, name + "Label", label, y);
-        return OptionButton(parent, name + "Toggle", "关闭", new Vector2(180f, y), new Vector2(180f, 56f));
+        return OptionButton(parent, name + "Toggle", "关闭", new Vector2(ControlLeft + 90f, y), new Vector2(180f, 56f));
     }
 
     private static UIButton OptionButton(Transform parent, string name, string label, Vector2 position, Vector2 size)

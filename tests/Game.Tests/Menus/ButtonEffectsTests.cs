@@ -88,6 +88,20 @@ public sealed class ButtonEffectsTests
     }
 
     [Fact]
+    public void A_pressed_button_shrinks_and_grows_back_to_its_hover_size_when_released_over_it()
+    {
+        var (host, button) = Scene();
+        using var _ = host;
+        host.Input.SetMousePosition(Centre(button));
+        host.Input.SetMouseButton(0, true);
+        host.Seconds(0.2f);
+        Assert.Equal(0.95f, button.Transform.LocalScale.X, 4);
+        host.Input.SetMouseButton(0, false);
+        host.Seconds(0.2f);
+        Assert.Equal(1.08f, button.Transform.LocalScale.X, 4);
+    }
+
+    [Fact]
     public void Card_effects_run_on_real_time_and_brighten_the_outline()
     {
         var (host, button) = Scene();

@@ -58,6 +58,33 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_gamepad_stick_and_d_pad_move_along_the_unlocked_modes()
+    {
+        using var menu = MenuHost.Open(MenuHost.UnlockAll);
+        menu.Settle();
+        menu.Host.Input.SetLeftStick(new System.Numerics.Vector2(1f, 0f));
+        menu.Host.Frames(2);
+        menu.Host.Input.SetLeftStick(System.Numerics.Vector2.Zero);
+        menu.Host.Frames(2);
+        Assert.Equal((int)GameModeType.Endless, menu.Menu.SelectedMode);
+
+        menu.Host.Input.SetGamepadButton(GamepadButton.DPadLeft, true);
+        menu.Host.Frames();
+        menu.Host.Input.SetGamepadButton(GamepadButton.DPadLeft, false);
+        menu.Host.Frames(2);
+        menu.Host.Input.SetGamepadButton(GamepadButton.DPadLeft, true);
+        menu.Host.Frames();
+        menu.Host.Input.SetGamepadButton(GamepadButton.DPadLeft, false);
+        menu.Host.Frames(2);
+        // Left of the story wraps round to the challenge, which opens its picker.
+        Assert.Equal((int)GameModeType.Challenge, menu.Menu.SelectedMode);
+        Assert.True(menu.Menu.IsPickerShown);
+        menu.Host.Input.SetGamepadButton(GamepadButton.B, true);
+        menu.Host.Frames();
+        Assert.False(menu.Menu.IsPickerShown);
+    }
+
+    [Fact]
     public void Best_scores_show_under_the_description_and_a_zero_best_shows_the_bare_description()
     {
         using var menu = MenuHost.Open(p => p.SetInt("best_score_3", 4321));
