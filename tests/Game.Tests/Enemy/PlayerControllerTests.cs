@@ -146,6 +146,26 @@ public sealed class PlayerControllerTests
     }
 
     [Fact]
+    public void The_left_stick_steers_and_the_A_button_dashes_along_it()
+    {
+        using var arena = Arena.Start();
+        var input = EngineRuntime.Current.Input;
+        var body = arena.Controller.GetComponent<Rigidbody2D>()!;
+        input.SetLeftStick(new Vector2(-0.5f, 0f));
+        arena.Host.Seconds(1f);
+        Assert.Equal(new Vector2(-0.5f, 0f), arena.Controller.GetMoveInput());
+        // A half-tilted stick still asks for full speed: the direction is normalised.
+        Assert.Equal(-GameConfig.BaseMoveSpeed, arena.Controller.CurrentVelocity.X, 2);
+
+        input.SetGamepadButton(GamepadButton.A, true);
+        arena.Host.Frames(2);
+        input.SetGamepadButton(GamepadButton.A, false);
+        Assert.True(arena.Controller.IsDashing);
+        Assert.Equal(new Vector2(-18f, 0f), body.Velocity);
+        input.SetLeftStick(Vector2.Zero);
+    }
+
+    [Fact]
     public void Movement_stops_outside_live_states_and_a_hit_flashes_red_then_restores()
     {
         using var arena = Arena.Start();
