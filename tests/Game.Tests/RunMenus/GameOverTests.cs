@@ -164,6 +164,31 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void In_the_arena_the_revived_player_is_invulnerable_for_three_seconds()
+    {
+        using var host = StartReal();
+        host.Seconds(1f);
+        host.KillPlayer();
+        Assert.True(host.GameOver().IsShown);
+        host.WaitGuard();
+
+        // Nothing may hit the player in between, or a fresh hit's own invulnerability would blur the three seconds.
+        host.Find<NimbrelGame.Enemy.EnemySpawner>()!.GameObject.SetActive(false);
+        var rivals = new List<NimbrelGame.Enemy.Enemy>();
+        GameObject.FindAll(rivals);
+        foreach (var rival in rivals) GameObject.Destroy(rival.GameObject);
+
+        host.GameOver().RequestRevive();
+        var controller = Stats.GetComponent<NimbrelGame.Player.PlayerController>()!;
+        host.Seconds(2.8f);
+        Assert.True(controller.IsInvincible);
+        Assert.False(controller.TryTakeHit());
+        host.Seconds(0.4f);
+        Assert.False(controller.IsInvincible);
+        Assert.Equal(GameState.Playing, Manager.State);
+    }
+
+    [Fact]
     public void Restart_starts_a_fresh_run_in_a_new_game_scene()
     {
         using var host = Start();
