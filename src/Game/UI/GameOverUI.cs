@@ -98,7 +98,9 @@ public sealed partial class GameOverUI : Component, IUpdatable
         }
         SetHudVisible(false);
 
+        // Without a run to read there is nothing to revive; the texts stay as they are.
         if (GameManager.Instance is { } manager) Fill(manager);
+        else reviveButton?.GameObject.SetActive(false);
         FocusFirst();
     }
 

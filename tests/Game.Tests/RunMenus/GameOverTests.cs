@@ -144,6 +144,41 @@ public sealed class GameOverTests
         }
     }
 
+    [Theory]
+    [InlineData(GameState.Playing, GameState.Playing)]
+    [InlineData(GameState.FeatureSelect, GameState.FeatureSelect)]
+    [InlineData(GameState.Upgrading, GameState.Playing)]
+    public void The_revive_returns_to_the_feature_choice_when_the_player_died_during_it(GameState during, GameState after)
+    {
+        using var host = Start();
+        host.Frames(5);
+        Manager.SetState(during);
+        host.KillPlayer();
+        host.WaitGuard();
+
+        host.GameOver().RequestRevive();
+
+        Assert.Equal(after, Manager.State);
+    }
+
+    [Fact]
+    public void Without_a_game_manager_the_panel_shows_its_texts_unchanged_and_offers_no_revive()
+    {
+        using var host = Nimbrel.TestKit.TestHost.Start(_ => RunMenusScreen.Build());
+        host.Frames(2);
+        var ui = host.GameOver();
+
+        ui.ShowPanel();
+        host.WaitGuard();
+        ui.RequestRevive();
+
+        Assert.True(ui.IsShown && ui.panel!.ActiveSelf);
+        Assert.Equal(GameOverTexts.DefeatTitle, ui.titleLabel!.Text);
+        Assert.Equal(string.Empty, ui.statsLabel!.Text);
+        Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
+        Assert.Same(ui.restartButton, Focused);
+    }
+
     [Fact]
     public void Without_the_free_revive_no_revive_is_offered_and_a_request_goes_through_the_rewarded_advert()
     {
