@@ -137,7 +137,7 @@ public sealed class CameraShake : Component, ILateUpdatable
             _baseOrthoSize = _cam.OrthographicSize;
             _targetOrthoSize = _baseOrthoSize;
         }
-        _rangeFraming = _cam is not null && IsTouchDevice();
+        _rangeFraming = _cam is not null && PlatformInput.IsMobile;
     }
 
     protected override void OnDisable()
@@ -252,9 +252,6 @@ public sealed class CameraShake : Component, ILateUpdatable
         }
         return null;
     }
-
-    // Touch devices frame the view to the attack range; the desktop build has none.
-    private static bool IsTouchDevice() => false;
 
     /// <summary>Critically damped spring towards <paramref name="target"/> (the game-engine SmoothDamp).</summary>
     private static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float dt)

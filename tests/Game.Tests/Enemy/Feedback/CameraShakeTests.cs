@@ -100,4 +100,56 @@ public sealed class CameraShakeTests
         host.Seconds(2f);
         Assert.Equal(10f * 1.24f, camera.OrthographicSize, 2);
     }
+
+    private sealed class RangedStats : Component, IPlayerStats
+    {
+        public float Range = 7f;
+        public float PerformanceIndex => 25f;
+        public float UsageCost => 25f;
+        public float KillLine => 1f;
+        public Vector3 Position => Transform.Position;
+        public float AttackSpeed => 1f;
+        public float CooldownMultiplier => 1f;
+        public int ExtraTargets => 0;
+        public float MoEProcChance => 0f;
+        public int AutoLockMulti => 0;
+        public float GetFinalDamage() => 10f;
+        public bool RollCrit() => false;
+        public float GetFinalAttackRange() => Range;
+        public float GetFinalMoveSpeed() => 5f;
+        public void TakeDamage(int amount) { }
+        public void AddGold(int amount) { }
+        public void AddXP(int amount) { }
+        public void ModifyAttackSpeed(float delta) { }
+        public void ModifyMoveSpeed(float delta) { }
+    }
+
+    [Fact]
+    public void On_a_touch_device_the_view_frames_the_attack_range_and_ignores_the_level_zoom()
+    {
+        PlatformInput.Simulate(true);
+        try
+        {
+            var host = TestHost.Empty();
+            using var _h = host;
+            new GameObject("GameManager").AddComponent<GameManager>().SetState(GameState.Playing);
+            var stats = new GameObject("Nimbrel").AddComponent<RangedStats>();
+            var camObj = new GameObject("Main Camera");
+            var camera = camObj.AddComponent<Camera>();
+            camera.OrthographicSize = 10f;
+            var shake = camObj.AddComponent<CameraShake>();
+            Assert.True(shake.IsRangeFraming);
+
+            host.Frames();
+            Assert.Equal(7f, camera.OrthographicSize); // the first framing is immediate
+            CameraShake.SetZoomByLevel(6);
+            stats.Range = 9f;
+            host.Seconds(2f);
+            Assert.Equal(9f, camera.OrthographicSize, 1);
+        }
+        finally
+        {
+            PlatformInput.Simulate(null);
+        }
+    }
 }
