@@ -63,6 +63,18 @@ public class ParticleBurst : Renderer, IUpdatable
     /// <summary>Fraction of velocity lost per second (0 = none).</summary>
     public float Damping { get; set; }
 
+    /// <summary>Constant acceleration in world units per second² (zero by default: no gravity).</summary>
+    public Vector2 Gravity { get; set; }
+
+    /// <summary>Radius of the disc particles are released from; each flies outwards from its own point.</summary>
+    public float EmitRadius { get; set; }
+
+    /// <summary>Slowest upward speed added to every particle at birth (world units per second).</summary>
+    public float UpwardSpeedMin { get; set; }
+
+    /// <summary>Fastest upward speed added at birth.</summary>
+    public float UpwardSpeedMax { get; set; }
+
     /// <summary>When true particles run on real time and keep moving while the game is paused.</summary>
     public bool UseUnscaledTime { get; set; }
 
@@ -106,9 +118,12 @@ public class ParticleBurst : Renderer, IUpdatable
             var angle = Next01() * MathF.Tau;
             var speed = SpeedMin + (SpeedMax - SpeedMin) * Next01();
             var (sin, cos) = MathF.SinCos(angle);
+            // The square root spreads the release points evenly over the disc rather than bunching them at its centre.
+            var radius = EmitRadius > 0f ? EmitRadius * MathF.Sqrt(Next01()) : 0f;
+            var upward = UpwardSpeedMax > 0f ? UpwardSpeedMin + (UpwardSpeedMax - UpwardSpeedMin) * Next01() : 0f;
             var i = _alive++;
-            _position[i] = origin;
-            _velocity[i] = new Vector2(cos * speed, sin * speed);
+            _position[i] = origin + new Vector2(cos * radius, sin * radius);
+            _velocity[i] = new Vector2(cos * speed, sin * speed + upward);
             _age[i] = 0f;
             _lifetime[i] = lifeMin + (lifeMax - lifeMin) * Next01();
             _sizeScale[i] = 1f - Math.Clamp(SizeVariation, 0f, 1f) * Next01();
@@ -127,6 +142,7 @@ public class ParticleBurst : Renderer, IUpdatable
     {
         if (deltaSeconds <= 0f || _alive == 0) return;
         var keep = Damping > 0f ? MathF.Max(0f, 1f - Damping * deltaSeconds) : 1f;
+        var gravityStep = Gravity * deltaSeconds;
         for (var i = 0; i < _alive;)
         {
             _age[i] += deltaSeconds;
@@ -143,7 +159,7 @@ public class ParticleBurst : Renderer, IUpdatable
             }
 
             _position[i] += _velocity[i] * deltaSeconds;
-            _velocity[i] *= keep;
+            _velocity[i] = _velocity[i] * keep + gravityStep;
             i++;
         }
     }

@@ -241,7 +241,12 @@ public sealed class EnemyEffects : Component, IUpdatable
         burst.Clear();
         burst.LifetimeMin = burst.LifetimeMax = 0.5f;
         burst.SpeedMin = burst.SpeedMax = 5f;
-        burst.Damping = 2f;
+        // A burst that kicks upwards and falls back at 0.3 of gravity, out of a disc of radius 0.3.
+        burst.Damping = 0f;
+        burst.EmitRadius = 0.3f;
+        burst.UpwardSpeedMin = 2f;
+        burst.UpwardSpeedMax = 4f;
+        burst.Gravity = new Vector2(0f, -9.81f * 0.3f);
         burst.StartSize = 0.25f;
         burst.EndSize = 0.025f;
         burst.StartColor = bright.WithAlpha(0.9f);

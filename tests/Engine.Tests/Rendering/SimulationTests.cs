@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.TestKit;
@@ -47,6 +48,39 @@ public class SimulationTests
         {
             Assert.Equal(2f, Vector2.Distance(new Vector2(3f, -2f), burst.GetPosition(i)), 3);
             Assert.Equal(0.5f, burst.GetColor(i).A, 3);
+        }
+    }
+
+    [Fact]
+    public void Particles_leave_a_disc_with_an_upward_kick_and_fall_under_gravity()
+    {
+        using var host = TestHost.Empty();
+        var burst = new GameObject("burst").AddComponent<ParticleBurst>();
+        burst.MaxParticles = 30;
+        burst.LifetimeMin = burst.LifetimeMax = 2f;
+        burst.SpeedMin = burst.SpeedMax = 0f;
+        burst.EmitRadius = 0.3f;
+        burst.UpwardSpeedMin = 2f;
+        burst.UpwardSpeedMax = 4f;
+        burst.Gravity = new Vector2(0f, -3f);
+
+        burst.Emit(30, Vector2.Zero);
+        var spread = 0f;
+        for (var i = 0; i < burst.AliveCount; i++)
+        {
+            var p = burst.GetPosition(i);
+            Assert.True(p.Length() <= 0.3f + 1e-5f);
+            spread = MathF.Max(spread, p.Length());
+        }
+        Assert.True(spread > 0.1f);
+
+        // Kicked up at 2..4 units/s against 3 units/s²: after 1.5 s, y = v t − 1.5 t² lies in [−0.375, 2.625]
+        // (give or take the disc and the step), while no particle has moved sideways.
+        for (var step = 0; step < 150; step++) burst.Simulate(0.01f);
+        for (var i = 0; i < burst.AliveCount; i++)
+        {
+            Assert.InRange(burst.GetPosition(i).Y, -0.375f - 0.35f, 2.625f + 0.35f);
+            Assert.InRange(burst.GetPosition(i).X, -0.3f - 1e-4f, 0.3f + 1e-4f);
         }
     }
 
