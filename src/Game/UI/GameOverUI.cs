@@ -139,14 +139,18 @@ public sealed partial class GameOverUI : Component, IUpdatable
 
     public void ReturnToMainMenu()
     {
+        if (!CanLeave) return;
         // The menu runs on game time too (its button effects); the frozen arena must not come along.
         Time.TimeScale = 1f;
         Leave(GameConfig.SceneMainMenu);
     }
 
+    // A transition already running would drop the request, and the panel would wait for a scene that never comes.
+    private bool CanLeave => !_leaving && !SceneTransition.Instance.IsTransitioning;
+
     private void Leave(string scene)
     {
-        if (_leaving) return;
+        if (!CanLeave) return;
         _leaving = true;
         if (contentGroup is not null) contentGroup.Interactable = false;
         SceneTransition.TransitionTo(scene);

@@ -118,7 +118,8 @@ public sealed partial class PauseMenuUI : Component, IUpdatable
     /// <summary>Unfreezes time first: the menu runs on game time too.</summary>
     public void ReturnToMainMenu()
     {
-        if (_leaving) return;
+        // A transition already running would drop the request and leave the panel waiting.
+        if (_leaving || SceneTransition.Instance.IsTransitioning) return;
         _leaving = true;
         if (contentGroup is not null) contentGroup.Interactable = false;
         if (GameManager.Instance is { } manager) manager.PauseKeyLocked = true;

@@ -287,6 +287,30 @@ public sealed class GameOverTests
     }
 
     [Fact]
+    public void A_way_out_chosen_while_another_transition_runs_is_dropped_and_can_be_chosen_again()
+    {
+        using var host = Start();
+        host.Frames(5);
+        host.KillPlayer();
+        var ui = host.GameOver();
+        host.WaitGuard();
+
+        Nimbrel.Engine.UI.UIEventSystem.SetFocus(null);
+        NimbrelGame.Core.Presentation.SceneTransition.TransitionTo("NoSuchScene");
+        host.Frames();
+        ui.Restart();
+        Assert.True(host.FinishTransition());
+        Assert.Equal(GameState.GameOver, Manager.State);
+        Assert.True(ui.restartButton!.IsInteractable);
+
+        var oldManager = Manager;
+        ui.Restart();
+        Assert.True(host.FinishTransition());
+        Assert.NotSame(oldManager, Manager);
+        Assert.Equal(GameState.Playing, Manager.State);
+    }
+
+    [Fact]
     public void The_market_report_reads_the_model_economics_and_the_boss_figures()
     {
         var result = new RunResult { fableOutputUptime = 0.456f, fableRefillInterrupts = 2, fableShieldBreaks = 1 };
