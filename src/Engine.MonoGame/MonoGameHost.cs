@@ -140,8 +140,8 @@ public sealed class MonoGameHost : Game
         TouchPanel.DisplayWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         TouchPanel.DisplayHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
         _canvases = new UI.UiCanvasDrawer(_batch, _textures);
+        // Applied by the first update: a mode change made while the content loads does not reach the window.
         if (_options.Fullscreen) _runtime.Screen.FullScreen = true;
-        ApplyFullscreenWish();
     }
 
     /// <inheritdoc />
@@ -172,6 +172,12 @@ public sealed class MonoGameHost : Game
         var pp = GraphicsDevice.PresentationParameters;
         var letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
         _text.Letterbox = letterbox;
+        // After a switch to or from fullscreen the device can keep the old viewport, which would draw into a corner.
+        var viewport = GraphicsDevice.Viewport;
+        if (viewport.Width != pp.BackBufferWidth || viewport.Height != pp.BackBufferHeight)
+        {
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        }
         GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight, new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height));
 
