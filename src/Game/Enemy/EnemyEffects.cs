@@ -90,7 +90,7 @@ public sealed class EnemyEffects : Component, IUpdatable
             _flashTimer = 0f;
             _restoreColor = restore;
             _spriteRenderer.Color = Color.White;
-            SpawnRing(HitShockwaveKey, 0.28f, CreateRingObject, new Color(1f, 1f, 1f, 0.8f), 8, 0.08f, 0.35f, 0.18f, 0.8f);
+            SpawnRing(HitShockwaveKey, 0.28f, CreateRingObject, new Color(1f, 1f, 1f, 0.8f), 8, 0.08f, 0.35f, 0.18f, 1f);
         }
 
         if (!_punchBaseCaptured)

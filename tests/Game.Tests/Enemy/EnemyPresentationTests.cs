@@ -51,6 +51,25 @@ public sealed class EnemyPresentationTests
     }
 
     [Fact]
+    public void A_hit_ring_grows_from_0_08_to_0_35_while_fading_from_0_8()
+    {
+        using var arena = EnemyArena.Start();
+        var enemy = arena.Spawn(EnemyArena.Data(60f, 10f, health: 1000f), new System.Numerics.Vector3(2f, 1f, 0f));
+        enemy.TakeDamage(1f, false);
+        var rings = new System.Collections.Generic.List<SpriteRenderer>();
+        GameObject.FindAll(rings);
+        var ring = Assert.Single(rings, r => r.GameObject.Name == "EnemyRing" && r.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector3(2f, 1f, 0f), ring.Transform.Position);
+        Assert.Equal((0.8f, 0.08f, 8), (ring.Color.A, ring.Transform.LocalScale.X, ring.SortingOrder));
+
+        arena.Host.Seconds(0.09f); // half way
+        Assert.Equal(0.4f, ring.Color.A, 1);
+        Assert.Equal(0.215f, ring.Transform.LocalScale.X, 1);
+        arena.Host.Seconds(0.15f);
+        Assert.False(ring.GameObject.ActiveSelf); // back in its pool
+    }
+
+    [Fact]
     public void A_tint_change_during_a_flash_is_what_the_flash_restores()
     {
         using var arena = EnemyArena.Start();
