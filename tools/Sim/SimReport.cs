@@ -86,6 +86,7 @@ public static class SimReport
         WriteFixed(json, "medianFrameMs", perf.FrameMsAt(0.5));
         WriteFixed(json, "p99FrameMs", perf.FrameMsAt(0.99));
         json.WriteNumber("steadyFrames", perf.SteadyFrames);
+        json.WriteNumber("allocatingFrames", perf.AllocatingFrames);
         if (perf.BytesPerFrame is { } bytes) WriteFixed(json, "bytesPerFrame", bytes);
         else json.WriteNull("bytesPerFrame");
         json.WriteEndObject();

@@ -47,7 +47,7 @@ public sealed class SimSession : IDisposable
         Player = PlayerStats.Instance;
         _recorder = new TimelineRecorder(Manager?.Waves, Player);
         _tally = new WaveTally(Manager);
-        _meter = new FrameMeter((int)Math.Min(options.Seconds / FrameSeconds + 2, int.MaxValue));
+        _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
 

@@ -17,14 +17,23 @@ public static class CircleLogoFactory
     internal const int RegularSize = 256;
 
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+
+    // PERF: every spawn asks for its logo; looking it up by value first spares building the string key each time.
+    private static readonly Dictionary<(string Brand, Color Fill, Color Border, bool IsBoss), Sprite> ByValue = new();
     private static readonly float[] SampleOffsets = { -0.25f, 0.25f };
 
     /// <summary>The logo sprite for a brand; made once per brand, fill, border and boss flag.</summary>
     public static Sprite CreateCircleLogo(string brandText, Color fillColor, Color borderColor, bool isBoss)
     {
         brandText ??= string.Empty;
+        var valueKey = (brandText, fillColor, borderColor, isBoss);
+        if (ByValue.TryGetValue(valueKey, out var known) && !known.Texture.IsDestroyed) return known;
         var key = CacheKey(brandText, fillColor, borderColor, isBoss);
-        if (Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed) return cached;
+        if (Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed)
+        {
+            ByValue[valueKey] = cached;
+            return cached;
+        }
 
         Texture? picture = null;
         if (brandText.Length > 0 && GetLogoPath(brandText) is { } path) picture = MakeReadable(TextureLoader.Load(path));
@@ -41,6 +50,7 @@ public static class CircleLogoFactory
         var sprite = Sprite.Create(texture, size);
         sprite.Name = key;
         Cache[key] = sprite;
+        ByValue[valueKey] = sprite;
         return sprite;
     }
 
@@ -80,10 +90,15 @@ public static class CircleLogoFactory
     {
         foreach (var sprite in Cache.Values) sprite.Texture.Destroy();
         Cache.Clear();
+        ByValue.Clear();
     }
 
     /// <summary>Empties the cache without destroying anything; runs at start-up, before the first scene.</summary>
-    public static void ClearCacheOnReload() => Cache.Clear();
+    public static void ClearCacheOnReload()
+    {
+        Cache.Clear();
+        ByValue.Clear();
+    }
 
     /// <summary>"{brand}_{fill}_{border}_{boss}" with colours written invariantly.</summary>
     internal static string CacheKey(string brandText, Color fillColor, Color borderColor, bool isBoss) =>

@@ -1,3 +1,5 @@
+using System;
+using System.Diagnostics;
 using System.Linq;
 using System.Text.Json;
 using Nimbrel.Sim;
@@ -49,14 +51,35 @@ public sealed class SimReportBlocksTests
         Assert.Equal(SimReport.PerfKey, last.Name);
         var perf = last.Value;
         Assert.Equal(
-            ["frames", "wallSeconds", "framesPerSecond", "medianFrameMs", "p99FrameMs", "steadyFrames", "bytesPerFrame"],
+            ["frames", "wallSeconds", "framesPerSecond", "medianFrameMs", "p99FrameMs", "steadyFrames", "allocatingFrames",
+                "bytesPerFrame"],
             perf.EnumerateObject().Select(p => p.Name));
         Assert.Equal(frames, perf.GetProperty("frames").GetInt64());
         Assert.Equal(steadyFrames, perf.GetProperty("steadyFrames").GetInt64());
         Assert.True(perf.GetProperty("framesPerSecond").GetDouble() > 0);
         Assert.InRange(perf.GetProperty("medianFrameMs").GetDouble(), 0, perf.GetProperty("p99FrameMs").GetDouble());
         var bytes = perf.GetProperty("bytesPerFrame");
+        Assert.InRange(perf.GetProperty("allocatingFrames").GetInt64(), 0, steadyFrames);
         if (steadyFrames == 0) Assert.Equal(JsonValueKind.Null, bytes.ValueKind);
         else Assert.True(bytes.GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void Frame_times_take_the_nearest_rank_and_only_steady_frames_count_their_bytes()
+    {
+        var meter = new FrameMeter();
+        var tick = Stopwatch.Frequency / 1_000_000.0;
+        for (var i = 0; i < FrameMeter.SteadyAfterFrames; i++) meter.Record((long)(tick * 40), 1_000_000);
+        // The steady part: 1 to 100 µs, and one slow frame of 0.25 s past the histogram's range.
+        for (var us = 1; us <= 100; us++) meter.Record((long)Math.Ceiling(tick * us), us % 2 == 0 ? 64 : 0);
+        meter.Record((long)(Stopwatch.Frequency * 0.25), 0);
+
+        Assert.Equal(FrameMeter.SteadyAfterFrames + 101, meter.Frames);
+        Assert.Equal(101, meter.SteadyFrames);
+        Assert.Equal(50, meter.AllocatingFrames);
+        Assert.Equal(50 * 64 / 101.0, meter.BytesPerFrame!.Value, 6);
+        Assert.Equal(0.040, meter.FrameMsAt(0.5), 6);
+        Assert.Equal(0.100, meter.FrameMsAt(700.0 / 701), 6);
+        Assert.Equal(250.0, meter.FrameMsAt(1), 1);
     }
 }

@@ -12,12 +12,18 @@ namespace Nimbrel.Benchmarks.Game;
 /// The real "GameScene", built by the game's own scene builder through the simulator's session, brought to a
 /// crowded steady state: an endless run with the circling bot, an invulnerable player firing the fastest
 /// multi-shot card so the projectile pool stays busy, and the arena filled to a given number of enemies, past
-/// the spawner's cap if asked.
+/// the spawner's cap if asked. The shots hit for a hundredth of their damage, so the crowd stays the size asked
+/// for: every hit still lands, shows its number and checks the kill line, and executions still kill.
 /// </summary>
 internal sealed class GameArena : IDisposable
 {
     // The top Ascend card: six shots per volley, more than two volleys a second.
     public const string BusyWeaponId = "GPU_ASCEND_920_001";
+
+    // Long enough for every list and pool that grows with play (sound records, effect pools) to reach its size.
+    private const int WarmUpFrames = 3600;
+
+    private const float DamageScale = 0.01f;
 
     private readonly EnemySpawner _spawner;
 
@@ -34,12 +40,13 @@ internal sealed class GameArena : IDisposable
         var weapon = WeaponData.Load(BusyWeaponId)
                      ?? throw new InvalidOperationException($"no weapon '{BusyWeaponId}'");
         weapons.EquipWeapon(weapon);
+        Session.Player!.DamageMultiplier *= DamageScale;
 
         // Let the spawner fill the arena the way it does in play, then crowd it past the cap if asked.
         Session.RunUntil(() => _spawner.GetActiveEnemyCount() >= Math.Min(enemies, GameConfig.MaxEnemies), 120);
         TopUp();
         // Pools, lists and caches grow to their working size here, not in the measured frames.
-        Session.Step(600);
+        Session.Step(WarmUpFrames);
         TopUp();
     }
 

@@ -6,8 +6,9 @@ namespace Nimbrel.Benchmarks.Game;
 /// One whole headless frame of the real game scene: every component's update (game manager, waves, spawner,
 /// enemies, player, weapon, projectiles, kill line, effects, popups) and the physics steps, with
 /// <see cref="Enemies"/> enemies chasing a circling player and the projectile pool busy. 150 is the spawner's
-/// cap; 1000 is placed by the benchmark to show how the cost grows with the crowd. Enemies the weapon kills are
-/// replaced before every iteration, outside the measurement.
+/// cap; 1000 is placed by the benchmark to show how the cost grows with the crowd. Enemies executed along the
+/// way are replaced by the spawner up to its cap, and by the benchmark before every iteration, outside the
+/// measurement.
 /// </summary>
 [MemoryDiagnoser]
 public class GameFrameBenchmark
