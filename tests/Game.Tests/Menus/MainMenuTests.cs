@@ -1,6 +1,10 @@
+using System.Numerics;
+using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.UI;
+using Nimbrel.TestKit;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 using NimbrelGame.UI;
 using Xunit;
 
@@ -62,9 +66,9 @@ public sealed class MainMenuTests
     {
         using var menu = MenuHost.Open(MenuHost.UnlockAll);
         menu.Settle();
-        menu.Host.Input.SetLeftStick(new System.Numerics.Vector2(1f, 0f));
+        menu.Host.Input.SetLeftStick(new Vector2(1f, 0f));
         menu.Host.Frames(2);
-        menu.Host.Input.SetLeftStick(System.Numerics.Vector2.Zero);
+        menu.Host.Input.SetLeftStick(Vector2.Zero);
         menu.Host.Frames(2);
         Assert.Equal((int)GameModeType.Endless, menu.Menu.SelectedMode);
 
@@ -254,5 +258,68 @@ public sealed class MainMenuTests
         Assert.NotEqual(MainMenuUI.OnlineHintText, hint.Text);
         menu.Host.Seconds(MainMenuUI.OnlineHintSeconds + 0.1f);
         Assert.False(hint.GameObject.ActiveSelf);
+    }
+}
+
+public sealed class MainMenuSceneTests
+{
+    [Theory]
+    [InlineData(null, 0.15f)]
+    [InlineData(0.4f, 0.4f)]
+    public void The_menu_music_loops_at_the_stored_music_volume(float? stored, float expected)
+    {
+        using var menu = MenuHost.Open(p => { if (stored is { } v) p.SetFloat(GameOptions.MusicVolumeKey, v); });
+        var source = MainMenuMusic.Instance!.Source!;
+        Assert.True(source.Loop);
+        Assert.Equal(expected, source.Volume, 5);
+        Assert.NotNull(source.Clip);
+        Assert.True(source.IsPlaying);
+    }
+
+    [Fact]
+    public void A_scene_with_three_mode_buttons_gets_the_other_two_cloned_below_the_last()
+    {
+        using var host = TestHost.Start(_ =>
+        {
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var menu = canvas.GameObject.AddComponent<MainMenuUI>();
+            menu.panel = canvas.GameObject;
+            menu.modeButtons = new UIButton[3];
+            for (var i = 0; i < 3; i++)
+            {
+                menu.modeButtons[i] = UIFactory.Button(canvas.Transform, "Mode" + i, "", new Vector2(0f, 200f - 60f * i), new Vector2(300f, 50f),
+                    MainMenuUI.ButtonIdle);
+            }
+        });
+        host.Frames(2);
+        var ui = host.Find<MainMenuUI>()!;
+        Assert.Equal(5, ui.modeButtons.Length);
+        Assert.Equal(("ModeBtn3", "ModeBtn4"), (ui.modeButtons[3].GameObject.Name, ui.modeButtons[4].GameObject.Name));
+        var last = ui.modeButtons[2].RectTransform.AnchoredPosition;
+        Assert.Equal(last - new Vector2(0f, 50f), ui.modeButtons[3].RectTransform.AnchoredPosition);
+        Assert.Equal(last - new Vector2(0f, 100f), ui.modeButtons[4].RectTransform.AnchoredPosition);
+        Assert.Equal(GameConfig.ModeNames[3], MenuHost.LabelOf(ui.modeButtons[3]));
+        // The clones carry their own handler only: clicking the daily challenge's clone selects it.
+        host.Seconds(0.5f);
+        Assert.True(ui.modeButtons[3].Click());
+        Assert.Equal((int)GameModeType.DailyChallenge, ui.SelectedMode);
+    }
+
+    [Fact]
+    public void The_background_drifts_against_the_pointer_in_real_time()
+    {
+        using var menu = MenuHost.Open();
+        var background = menu.Menu.BackgroundRect!;
+        var rest = Vector2.Zero;
+        menu.Host.Input.SetMousePosition(new Vector2(960f, 540f));
+        menu.Host.Seconds(4f);
+        Assert.True(Vector2.Distance(rest, background.AnchoredPosition) < 0.01f);
+        // Top-left corner: x fraction 0, y fraction 1 (the layout's y grows upwards).
+        menu.Host.Input.SetMousePosition(Vector2.Zero);
+        Nimbrel.Engine.Time.TimeScale = 0f;
+        menu.Host.Seconds(4f);
+        Assert.Equal(rest.X + 9f, background.AnchoredPosition.X, 1);
+        Assert.Equal(rest.Y - 9f, background.AnchoredPosition.Y, 1);
+        Nimbrel.Engine.Time.TimeScale = 1f;
     }
 }
