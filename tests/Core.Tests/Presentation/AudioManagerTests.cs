@@ -56,6 +56,27 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
+    public void Every_effect_plays_the_committed_clip_at_its_path()
+    {
+        var audio = Start();
+        var plays = new (Action Play, string Clip)[]
+        {
+            (audio.PlayKill, "KillExecution"), (audio.PlayTokenFire, "TokenFire"), (audio.PlayUpgrade, "ModelUpgrade"),
+            (audio.PlayBossAppear, "BossAppear"), (audio.PlayPlayerHit, "PlayerHit"), (audio.PlayPlayerDeath, "PlayerDeath"),
+            (audio.PlayShopBuy, "ShopBuy"), (audio.PlayAchievement, "Achievement"),
+        };
+        foreach (var (play, clip) in plays)
+        {
+            _host!.Seconds(0.25f);
+            var before = _backend.Played.Count;
+            play();
+            Assert.Equal(before + 1, _backend.Played.Count);
+            Assert.Equal(clip, _backend.Played[^1].ClipName);
+            Assert.True(_backend.Played[^1].Clip.Length is > 0.02f and < 5f, clip);
+        }
+    }
+
+    [Fact]
     public void Stored_volumes_replace_the_defaults()
     {
         var audio = Start(() =>
