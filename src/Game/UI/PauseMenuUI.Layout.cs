@@ -12,9 +12,9 @@ public sealed partial class PauseMenuUI
     public const string KeyHints = "Esc / B 继续 · 方向键 / 摇杆选择 · Enter / A 确认";
 
     // Large enough to read on a 1280 × 720 window, where the reference screen is scaled by two thirds.
-    public const float HelpFontSize = 22f;
+    public const float HelpFontSize = 28f;
 
-    private static readonly Vector2 CardSize = new(780f, 760f);
+    private static readonly Vector2 CardSize = new(780f, 700f);
 
     /// <summary>Builds the screen, its panel hidden, over <paramref name="parent"/> (a full-screen rect).</summary>
     public static PauseMenuUI Build(Transform parent)
@@ -34,12 +34,12 @@ public sealed partial class PauseMenuUI
         UIFactory.Text(c, "Subtitle", "模型推理已挂起，竞技场时间冻结", UIAnchor.Top, new Vector2(0f, -104f), new Vector2(700f, 34f),
             22f, MenuStyle.TextDim);
 
-        ui.resumeButton = Button(c, "ResumeButton", "继续游戏", new Vector2(0f, 170f), new Vector2(460f, 84f), MenuStyle.Action, 32f);
-        ui.bgmVolumeSlider = VolumeRow(c, "Bgm", "音乐音量", 64f, out ui.bgmValueLabel);
-        ui.sfxVolumeSlider = VolumeRow(c, "Sfx", "音效音量", -16f, out ui.sfxValueLabel);
-        ui.helpButton = Button(c, "HelpButton", "游戏帮助", new Vector2(-120f, -116f), new Vector2(220f, 66f), MenuStyle.Secondary);
-        ui.optionsButton = Button(c, "OptionsButton", "设置", new Vector2(120f, -116f), new Vector2(220f, 66f), MenuStyle.Secondary);
-        ui.mainMenuButton = Button(c, "MainMenuButton", "返回主菜单", new Vector2(0f, -216f), new Vector2(460f, 70f), MenuStyle.Danger);
+        ui.resumeButton = Button(c, "ResumeButton", "继续游戏", new Vector2(0f, 148f), new Vector2(460f, 84f), MenuStyle.Action, 32f);
+        ui.bgmVolumeSlider = VolumeRow(c, "Bgm", "音乐音量", 48f, out ui.bgmValueLabel);
+        ui.sfxVolumeSlider = VolumeRow(c, "Sfx", "音效音量", -30f, out ui.sfxValueLabel);
+        ui.helpButton = Button(c, "HelpButton", "游戏帮助", new Vector2(-120f, -126f), new Vector2(220f, 66f), MenuStyle.Secondary);
+        ui.optionsButton = Button(c, "OptionsButton", "设置", new Vector2(120f, -126f), new Vector2(220f, 66f), MenuStyle.Secondary);
+        ui.mainMenuButton = Button(c, "MainMenuButton", "返回主菜单", new Vector2(0f, -220f), new Vector2(460f, 70f), MenuStyle.Danger);
         LinkNavigation(ui);
         UIFactory.Text(c, "KeyHints", KeyHints, UIAnchor.Bottom, new Vector2(0f, 24f), new Vector2(740f, 30f), 20f, MenuStyle.TextDim);
 
@@ -71,14 +71,15 @@ public sealed partial class PauseMenuUI
 
     private static void BuildHelp(Transform parent, PauseMenuUI ui)
     {
-        var help = UIFactory.Card(parent, "HelpPanel", Vector2.Zero, new Vector2(1000f, 940f), new Color(0.015f, 0.045f, 0.09f, 0.98f));
+        var help = UIFactory.Card(parent, "HelpPanel", Vector2.Zero, new Vector2(880f, 1010f), new Color(0.015f, 0.045f, 0.09f, 0.98f));
         ui.helpPanel = help.GameObject;
         var h = help.Transform;
-        UIFactory.Text(h, "Title", "游戏帮助", UIAnchor.Top, new Vector2(0f, -22f), new Vector2(900f, 60f), 40f, MenuStyle.Accent, bold: true);
+        UIFactory.Text(h, "Title", "游戏帮助", UIAnchor.Top, new Vector2(0f, -22f), new Vector2(800f, 60f), 40f, MenuStyle.Accent, bold: true);
         ui.helpText = UIFactory.Text(h, "HelpText", string.Empty, UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, HelpFontSize,
             HelpTextColor, UITextAnchor.UpperLeft);
-        ui.helpText.RectTransform.Stretch(56f, 110f, 56f, 96f);
-        ui.helpCloseButton = Button(h, "HelpCloseButton", "关闭", new Vector2(0f, 30f), new Vector2(260f, 64f), MenuStyle.Action,
+        ui.helpText.RectTransform.Stretch(70f, 104f, 70f, 92f);
+        ui.helpText.LineSpacing = 1.1f;
+        ui.helpCloseButton = Button(h, "HelpCloseButton", "关闭", new Vector2(0f, 26f), new Vector2(260f, 64f), MenuStyle.Action,
             anchor: UIAnchor.Bottom);
         help.GameObject.SetActive(false);
     }
