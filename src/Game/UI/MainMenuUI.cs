@@ -188,7 +188,9 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     /// without two modifiers does not start.</summary>
     public void StartGame()
     {
-        if (_started || !IsUnlocked(_selectedMode)) return;
+        // While the transition that brought the menu in is still revealing it, a start would be dropped by it and
+        // leave the menu waiting for a scene that never loads; the press is ignored instead.
+        if (_started || SceneTransition.Instance.IsTransitioning || !IsUnlocked(_selectedMode)) return;
         if (_selectedMode == (int)GameModeType.Challenge && _challengeModifierSelection.Count != 2)
         {
             if (_picker is not null) ShowPicker();

@@ -132,6 +132,26 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_start_while_the_menu_is_still_being_revealed_is_ignored_and_a_later_one_starts()
+    {
+        using var menu = MenuHost.Open();
+        menu.Menu.StartGame();
+        Assert.True(menu.UntilPlaying());
+
+        // Back to the menu through the transition; Enter during the reveal must not strand the menu.
+        NimbrelGame.Core.Presentation.SceneTransition.TransitionTo(GameConfig.SceneMainMenu);
+        Assert.True(menu.Host.Until(() => GameManager.Instance is { State: GameState.MainMenu }));
+        menu.Host.Frames(2);
+        Assert.True(NimbrelGame.Core.Presentation.SceneTransition.Instance.IsTransitioning);
+        menu.Menu.StartGame();
+        Assert.True(menu.Host.Until(() => !NimbrelGame.Core.Presentation.SceneTransition.Instance.IsTransitioning));
+        Assert.Equal(GameState.MainMenu, GameManager.Instance!.State);
+
+        menu.Menu.StartGame();
+        Assert.True(menu.UntilPlaying());
+    }
+
+    [Fact]
     public void Enter_on_the_selected_mode_card_starts_the_run()
     {
         using var menu = MenuHost.Open();
