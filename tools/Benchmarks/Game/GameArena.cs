@@ -56,13 +56,19 @@ internal sealed class GameArena : IDisposable
 
     public int ActiveEnemies => _spawner.GetActiveEnemyCount();
 
-    /// <summary>Spawns regular enemies around the player until <see cref="Enemies"/> are in the arena.</summary>
+    /// <summary>Spawns regular enemies around the player until <see cref="Enemies"/> are in the arena. Past the
+    /// cap the spawn ring widens with the count, so a bigger crowd is as dense as the capped one and the figures
+    /// compare cost per enemy, not a tighter pile-up.</summary>
     public void TopUp()
     {
+        var (near, far) = (_spawner.minSpawnDistance, _spawner.maxSpawnDistance);
+        var scale = Math.Max(Enemies / (float)GameConfig.MaxEnemies, 1f);
+        _spawner.maxSpawnDistance = MathF.Sqrt(near * near + (far * far - near * near) * scale);
         for (var guard = 0; _spawner.GetActiveEnemyCount() < Enemies && guard < Enemies * 2; guard++)
         {
             _spawner.SpawnEnemy();
         }
+        _spawner.maxSpawnDistance = far;
     }
 
     public void Dispose() => Session.Dispose();
