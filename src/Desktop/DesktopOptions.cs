@@ -15,6 +15,7 @@ internal sealed class DesktopOptions
         Usage: Nimbrel [options]
           --demo                   open the demo scene of the drawing primitives
           --showcase               open the showcase: the player among rivals in every kill state, with effects
+          --scene <name>           open this scene instead of the main menu (MainMenu, GameScene)
           --screenshot <path>      save a PNG of the window at <path>, then quit
           --after <seconds>        when to take that screenshot (default 3)
           --quit-after <seconds>   quit after this many seconds
@@ -32,6 +33,9 @@ internal sealed class DesktopOptions
     public bool Showcase { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The scene to open first, when asked for by name.</summary>
+    public string? Scene { get; private set; }
 
     public HostOptions Host { get; } = new();
 
@@ -55,6 +59,10 @@ internal sealed class DesktopOptions
                     break;
                 case "--showcase":
                     options.Showcase = true;
+                    break;
+                case "--scene":
+                    if (!TryValue(args, ref i, out var scene) || scene.Length == 0) return Fail(arg, "needs a scene name", out error);
+                    options.Scene = scene;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

@@ -34,7 +34,12 @@ internal static class Program
 
         if (options.NoVSync) runtime.Quality.VSyncCount = 0;
         DesktopScenes.Register(runtime);
-        var firstScene = DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase);
+        var firstScene = options.Scene ?? DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase);
+        if (!runtime.Scenes.IsRegistered(firstScene))
+        {
+            Console.Error.WriteLine($"--scene: there is no scene '{firstScene}'");
+            return 2;
+        }
         MonoGameHost host;
         try
         {

@@ -30,7 +30,18 @@ public sealed class DesktopOptionsTests
         Assert.Equal("Nimbrel: 斩杀线", o.Host.Title);
     }
 
+    [Fact]
+    public void A_scene_can_be_opened_by_name()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--scene", "GameScene" }, out var o, out var error), error);
+        Assert.Equal("GameScene", o.Scene);
+        Assert.True(DesktopOptions.TryParse(new string[0], out var defaults, out _));
+        Assert.Null(defaults.Scene);
+    }
+
     [Theory]
+    [InlineData("--scene")]
+    [InlineData("--scene", "")]
     [InlineData("--screenshot")]
     [InlineData("--after", "soon")]
     [InlineData("--after", "-1")]

@@ -28,8 +28,9 @@ public static class GameSceneBuilder
     /// <summary>Physics layer of the player's shots: they meet enemies only.</summary>
     public const int PlayerShotLayer = 10;
 
-    /// <summary>Half-height of the view at model level 1, in world units.</summary>
-    public const float BaseViewHalfHeight = 10f;
+    /// <summary>Half-height of the view at model level 1, in world units: the attack range, so every rival the
+    /// weapon can reach is on screen.</summary>
+    public const float BaseViewHalfHeight = GameConfig.BaseAttackRange;
 
     /// <summary>The canvas damage numbers and the run's overlays live on.</summary>
     public const string CanvasName = "GameCanvas";
