@@ -108,6 +108,15 @@ public sealed partial class MainMenuUI
         _pickerConfirm.OnClick += ConfirmChallengeModifiers;
         var back = PickerButtonAt(t, "Back", "返回", new Vector2(-150f, -462f), new Vector2(220f, 68f), PickerAction, 22f, out _);
         back.OnClick += CancelPicker;
+        // The action row is narrower than the grid: without fixed routes, right from confirm would climb back into it.
+        var lastLeft = all.Count > 0 ? _modifierButtons[(all.Count - 1) & ~1] : null;
+        var lastRight = all.Count > 1 ? _modifierButtons[all.Count % 2 == 0 ? all.Count - 1 : all.Count - 2] : lastLeft;
+        back.Navigation = UINavigationMode.Explicit;
+        back.SelectOnRight = _pickerConfirm;
+        back.SelectOnUp = lastLeft;
+        _pickerConfirm.Navigation = UINavigationMode.Explicit;
+        _pickerConfirm.SelectOnLeft = back;
+        _pickerConfirm.SelectOnUp = lastRight;
         RefreshModifierLabels();
         _picker.SetActive(false);
     }

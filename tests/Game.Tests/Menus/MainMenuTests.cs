@@ -237,6 +237,11 @@ public sealed class MainMenuTests
         Assert.Equal(new[] { 0, 1 }, menu.Menu.ChallengeModifierSelection);
         for (var i = 0; i < 3; i++) menu.Tap(Key.Down);
         Assert.Equal("Confirm", UIEventSystem.Focused?.GameObject.Name);
+        menu.Tap(Key.Right);
+        Assert.Equal("Confirm", UIEventSystem.Focused?.GameObject.Name);
+        menu.Tap(Key.Left);
+        Assert.Equal("Back", UIEventSystem.Focused?.GameObject.Name);
+        menu.Tap(Key.Right);
         menu.Tap(Key.Enter);
 
         Assert.False(menu.Menu.IsPickerShown);
