@@ -16,8 +16,8 @@ namespace NimbrelGame.UI;
 /// The main menu: the five modes with their locked state and best score, the three difficulties, the challenge
 /// modifier picker, the side buttons and the version text; starting a run stores the choice and loads the game
 /// scene. The widgets are handed over by the scene; every missing one skips its part. Keyboard and gamepad: left
-/// and right pick the previous or next unlocked mode, Enter or A starts from a mode, Escape or B backs out of the
-/// picker and the options.
+/// and right (arrows, d-pad or stick) move along the unlocked modes, wrapping, and the selection follows; Enter or A
+/// on the selected mode starts it; Escape or B backs out of the picker and the options.
 /// </summary>
 public sealed partial class MainMenuUI : Component, IUpdatable
 {
