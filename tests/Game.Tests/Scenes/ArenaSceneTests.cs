@@ -20,12 +20,10 @@ namespace NimbrelGame.Tests.Scenes;
 /// <summary>The assembled "GameScene" with the shipped roster and weapons, played headless.</summary>
 public sealed class ArenaSceneTests
 {
-    private const int Seed = 2024;
-
     [Fact]
     public void The_scene_holds_the_arena_services_and_a_player_armed_with_the_starter_weapon()
     {
-        using var arena = Arena.Start(GameModeType.Endless);
+        using var arena = ArenaScene.Start(GameModeType.Endless);
         arena.Host.Frames(2);
 
         var player = GameObject.FindWithTag(Tags.Player)!;
@@ -55,7 +53,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void A_minute_of_play_spawns_fires_kills_and_executes_and_reports_every_kill_once()
     {
-        using var arena = Arena.Start(GameModeType.Endless);
+        using var arena = ArenaScene.Start(GameModeType.Endless);
         var host = arena.Host;
         var seenEnemies = new HashSet<EnemyUnit>();
         var enemyScratch = new List<EnemyUnit>();
@@ -124,7 +122,7 @@ public sealed class ArenaSceneTests
     [Fact]
     public void A_player_who_keeps_running_into_the_rivals_is_worn_down_and_dies_once()
     {
-        using var arena = Arena.Start(GameModeType.Endless);
+        using var arena = ArenaScene.Start(GameModeType.Endless);
         var deaths = 0;
         Action onDeath = () => deaths++;
         GameManager.OnPlayerDeath += onDeath;
@@ -182,57 +180,5 @@ public sealed class ArenaSceneTests
     {
         if (down) host.Press(key);
         else host.Release(key);
-    }
-
-    /// <summary>"GameScene" on the headless host with a pinned seed and a hub listener that tallies kills.</summary>
-    private sealed class Arena : IDisposable
-    {
-        private readonly IDisposable _clock;
-        private readonly Action<GameObject> _onKilled;
-        private readonly Action<GameObject> _onExecuted;
-        private readonly Action<EnemyDefeatedEvent> _onDetailed;
-        private readonly Action<CombatDamageEvent> _onDamage;
-
-        private Arena(GameModeType mode)
-        {
-            _clock = Clock.Override(null, () => Seed);
-            EffectPool.ResetStatics();
-            _onKilled = e => Killed[e] = Killed.GetValueOrDefault(e) + 1;
-            _onExecuted = e => Executed[e] = Executed.GetValueOrDefault(e) + 1;
-            _onDetailed = e => Detailed[e.Enemy] = e;
-            _onDamage = e => { if (e.Source == CombatDamageSource.PlayerWeapon) WeaponHits++; };
-            GameManager.OnEnemyKilled += _onKilled;
-            GameManager.OnEnemyExecuted += _onExecuted;
-            GameManager.OnEnemyDefeatedDetailed += _onDetailed;
-            GameManager.OnCombatDamage += _onDamage;
-            Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, Seed);
-            // The run reads the stored choice when the game manager's first frame begins.
-            Host.Preferences.SetInt(GameManager.SelectedModeKey, (int)mode);
-        }
-
-        public TestHost Host { get; }
-
-        public GameManager Manager => GameManager.Instance!;
-
-        public Dictionary<GameObject, int> Killed { get; } = new();
-
-        public Dictionary<GameObject, int> Executed { get; } = new();
-
-        public Dictionary<GameObject, EnemyDefeatedEvent> Detailed { get; } = new();
-
-        public int WeaponHits { get; private set; }
-
-        public static Arena Start(GameModeType mode) => new(mode);
-
-        public void Dispose()
-        {
-            GameManager.OnEnemyKilled -= _onKilled;
-            GameManager.OnEnemyExecuted -= _onExecuted;
-            GameManager.OnEnemyDefeatedDetailed -= _onDetailed;
-            GameManager.OnCombatDamage -= _onDamage;
-            Host.Dispose();
-            EffectPool.ResetStatics();
-            _clock.Dispose();
-        }
     }
 }
