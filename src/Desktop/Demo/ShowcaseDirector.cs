@@ -128,6 +128,8 @@ internal sealed class ShowcaseDirector : Component, IUpdatable
     {
         if (spawner is null) return;
         slot.Enemy = spawner.SpawnAt(slot.Data, slot.Position);
+        // A posed still: without a target a rival neither moves nor casts.
+        slot.Enemy.SetTarget(null);
         slot.DiedAt = -1f;
     }
 

@@ -170,20 +170,6 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
         _healthBar?.Create(data);
     }
 
-    public void Update()
-    {
-        if (_isDead) return;
-        if (_slowTimer > 0f)
-        {
-            _slowTimer -= Time.DeltaTime;
-            if (_slowTimer <= 0f)
-            {
-                _slowTimer = 0f;
-                _slowFactor = 1f;
-            }
-        }
-    }
-
     public void SetTarget(GameObject? target) => _target = target;
 
     /// <summary>True while a shield of the definition or the run's double shield is still up.</summary>

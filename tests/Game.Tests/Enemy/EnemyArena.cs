@@ -39,8 +39,10 @@ internal sealed class TestPlayerStats : Component, IPlayerStats
 
     public void AddGold(int amount) { }
     public void AddXP(int amount) { }
-    public void ModifyAttackSpeed(float delta) { }
-    public void ModifyMoveSpeed(float delta) { }
+    public float AttackSpeedChange { get; private set; }
+    public float MoveSpeedChange { get; private set; }
+    public void ModifyAttackSpeed(float delta) => AttackSpeedChange += delta;
+    public void ModifyMoveSpeed(float delta) => MoveSpeedChange += delta;
 
     public void SetLevel(int level)
     {

@@ -26,6 +26,8 @@ public sealed class PauseFreezeTests
         {
             using var host = StartReal();
             host.Seconds(12f);
+            // Rivals close in and soak up shots quickly, so wait for a shot in flight to freeze.
+            Assert.True(host.Until(() => Frame.Take().Shots.Count > 0, 5f));
             Assert.Equal(GameState.Playing, Manager.State);
             // Rivals steer through their bodies; one is given a push so there is movement to freeze.
             var runner = FirstLivingRival();

@@ -25,8 +25,9 @@ public sealed class EnemySpawnerTests
         }
 
         Assert.Equal(GameConfig.MaxEnemies, peak);
-        Assert.Equal(GameConfig.MaxEnemies, arena.Enemies().Count);
-        Assert.Equal(GameConfig.MaxEnemies, arena.KillLine.RegisteredCount);
+        // Minions and copies that rivals bring in come on top of the cap and are registered too.
+        Assert.Equal(GameConfig.MaxEnemies, arena.RosterEnemies().Count);
+        Assert.InRange(arena.KillLine.RegisteredCount, GameConfig.MaxEnemies, arena.Enemies().Count);
         Assert.All(arena.Enemies(), e => Assert.StartsWith("CHR_ENEMY_", e.data!.enemyId, StringComparison.Ordinal));
     }
 
@@ -48,7 +49,7 @@ public sealed class EnemySpawnerTests
         arena.Host.Seconds(20f);
         var easiest = new HashSet<string>();
         for (var i = 0; i < 4; i++) easiest.Add(arena.Spawner.availableEnemies[i].enemyId);
-        Assert.All(arena.Enemies(), e => Assert.Contains(e.data!.enemyId, easiest));
+        Assert.All(arena.RosterEnemies(), e => Assert.Contains(e.data!.enemyId, easiest));
         Assert.Equal(16, arena.Spawner.availableEnemies.Count);
     }
 

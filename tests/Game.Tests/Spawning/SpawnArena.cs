@@ -91,6 +91,14 @@ internal sealed class SpawnArena : IDisposable
         return all;
     }
 
+    /// <summary>Enemies built from the spawner's roster (not the minions and copies enemies bring in).</summary>
+    public List<EnemyUnit> RosterEnemies()
+    {
+        var all = Enemies();
+        all.RemoveAll(e => e.data is null || !Spawner.availableEnemies.Contains(e.data));
+        return all;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

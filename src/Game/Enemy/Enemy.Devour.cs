@@ -1,0 +1,232 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Physics;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
+
+namespace NimbrelGame.Enemy;
+
+// Devouring: enemies drain capability and health from one another, grow into elites that hunt their own kind,
+// and finally evolve into bosses.
+public sealed partial class Enemy : ICollisionHandler2D
+{
+    public const float HuntCheckSeconds = 0.8f;
+    public const float HuntRangeFactor = 1.5f;
+    public const float DevourChance = 0.45f;
+    public const float HuntStopDistance = 1.2f;
+    public const float HuntSpeedFactor = 1.15f;
+    public const float WanderHitCooldownSeconds = 1f;
+    public const float StarveDamage = 99999f;
+
+    private float _distillTimer;
+    private float _distillCheckInterval = 2f;
+    private float _distillRange = 4f;
+    private int _distillCount;
+    private float _devouredCap;
+    private bool _eliteHpBonusApplied;
+    private Enemy? _huntTarget;
+    private float _tierSkillTimer = 4f;
+
+    /// <summary>Successful devours of this enemy.</summary>
+    public int DistillCount => _distillCount;
+
+    /// <summary>Capability gained by devouring.</summary>
+    public float DevouredCapability => _devouredCap;
+
+    /// <summary>The prey an elite is hunting, if any.</summary>
+    public Enemy? HuntTarget => _huntTarget;
+
+    private void UpdateDevourCheck(float dt)
+    {
+        _distillTimer -= dt;
+        if (_distillTimer > 0f) return;
+
+        var hunting = IsElite && !HasEvolved;
+        if (hunting)
+        {
+            _distillTimer = HuntCheckSeconds + GameRandom.Range(-0.2f, 0.2f);
+        }
+        else
+        {
+            _distillTimer = _distillCheckInterval + GameRandom.Range(-0.6f, 0.6f);
+            if (IsBoss || HasEvolved) return;
+            if (GameRandom.Value > DevourChance) return;
+        }
+
+        if (KillLineSystem.Instance is not { } killLine) return;
+        var prey = FindNearestPrey(killLine, out var distance);
+        if (hunting)
+        {
+            _huntTarget = prey;
+            if (prey is not null && distance <= _distillRange * HuntRangeFactor) DistillTransfer(prey, GameConfig.DistillCapTransferRatio);
+        }
+        else if (prey is not null && distance <= _distillRange)
+        {
+            DistillTransfer(prey, GameConfig.DistillCapTransferRatio);
+        }
+    }
+
+    // The nearest living, active, devourable enemy of the kill line's list; only elites consider other elites.
+    private Enemy? FindNearestPrey(KillLineSystem killLine, out float distance)
+    {
+        var enemies = killLine.GetActiveEnemies();
+        var p = Transform.Position;
+        Enemy? best = null;
+        var bestSq = float.MaxValue;
+        for (var i = 0; i < enemies.Count; i++)
+        {
+            if (enemies[i] is not Enemy other || other == this || other._isDead || other.IsDestroyed) continue;
+            if (other.IsBoss || other.HasEvolved || !other.GameObject.ActiveInHierarchy) continue;
+            if (!IsElite && other.IsElite) continue;
+            var q = other.Transform.Position;
+            var sq = (q.X - p.X) * (q.X - p.X) + (q.Y - p.Y) * (q.Y - p.Y);
+            if (sq >= bestSq) continue;
+            bestSq = sq;
+            best = other;
+        }
+        distance = best is null ? float.MaxValue : System.MathF.Sqrt(bestSq);
+        return best;
+    }
+
+    /// <summary>
+    /// Drains <paramref name="ratio"/> of the target's capability and a fifth of its health into this enemy; a
+    /// target left below capability 1 is consumed whole (a death the player gets nothing for). False when refused.
+    /// </summary>
+    public bool DistillTransfer(Enemy? target, float ratio)
+    {
+        if (target is null || target == this || _isDead || target._isDead) return false;
+        if (target.IsBoss || target.HasEvolved) return false;
+        // A drained enemy cannot devour, and only elites may devour elites.
+        if (_runtimeCap < _baseCap || (!IsElite && target.IsElite)) return false;
+
+        EnemyBehaviourEffects.SpawnDistillBeam(Transform.Position, target.Transform.Position);
+
+        var cap = target._runtimeCap * ratio;
+        target._runtimeCap -= cap;
+        _runtimeCap += cap;
+        _devouredCap += cap;
+        _distillCount++;
+
+        var health = target.currentHealth * GameConfig.DistillHpTransferRatio;
+        target.currentHealth = System.MathF.Max(target.currentHealth - health, 1f);
+        currentHealth += health;
+        _runtimeMaxHealth += health;
+
+        ApplyDynamicScale();
+        target.ApplyDynamicScale();
+        if (_target?.GetComponent<IPlayerStats>() is { } player)
+        {
+            UpdateKillState(player.PerformanceIndex, player.UsageCost);
+            target.UpdateKillState(player.PerformanceIndex, player.UsageCost);
+        }
+
+        if (target._runtimeCap < GameConfig.DistillStarveCapThreshold)
+        {
+            _runtimeCap += target._runtimeCap;
+            _devouredCap += target._runtimeCap;
+            target._runtimeCap = 0f;
+            currentHealth += target.currentHealth;
+            _runtimeMaxHealth += target.currentHealth;
+            ApplyDynamicScale();
+            target.TakeNonPlayerDamage(StarveDamage);
+        }
+
+        if (target.IsElite && !target._isDead && target._runtimeCap < GameConfig.EliteCapThreshold) target.DemoteFromElite();
+
+        if (HasEvolved) return true;
+        if (!IsElite && _runtimeCap >= GameConfig.EliteCapThreshold) PromoteToElite();
+        if (_runtimeCap >= GameConfig.EvolveBossCapThreshold && _devouredCap >= GameConfig.EvolveBossDevouredMin) EvolveIntoBoss();
+        return true;
+    }
+
+    /// <summary>Becomes an elite: twice the health the first time, an orange name tag, and an announcement.</summary>
+    public void PromoteToElite()
+    {
+        if (_isDead) return;
+        IsElite = true;
+        if (!_eliteHpBonusApplied)
+        {
+            _eliteHpBonusApplied = true;
+            _runtimeMaxHealth *= 2f;
+            currentHealth = System.MathF.Min(currentHealth * 2f, _runtimeMaxHealth);
+        }
+        _healthBar?.SetEliteVisual(true);
+        CameraShake.Shake(0.2f, 0.4f);
+        GameManager.NotifyShowPopup("⚠ " + DisplayName + " 能力膨胀 · 觉醒体", Transform.Position + new Vector3(0f, 2f, 0f),
+            new Color(1f, 0.55f, 0.1f, 1f), 20);
+    }
+
+    /// <summary>Back to a regular enemy; the health bonus stays.</summary>
+    public void DemoteFromElite()
+    {
+        _huntTarget = null;
+        IsElite = false;
+        _healthBar?.SetEliteVisual(false);
+    }
+
+    /// <summary>Evolves into a boss-like enemy: twice the health, announced and listed, still executable.</summary>
+    public void EvolveIntoBoss()
+    {
+        if (_isDead || HasEvolved) return;
+        _runtimeMaxHealth *= 2f;
+        currentHealth = System.MathF.Min(currentHealth * 2f, _runtimeMaxHealth);
+        ApplyDynamicScale();
+        CameraShake.Shake(0.5f, 1f);
+        AudioManager.Instance?.PlayBossAppear();
+        GameManager.NotifyShowPopup("⚠ " + DisplayName + " 吞噬进化为BOSS!", Transform.Position + new Vector3(0f, 3f, 0f),
+            new Color(1f, 0.15f, 0.15f, 1f), 26);
+        MarkEvolved();
+    }
+
+    private void UpdateTier(float dt)
+    {
+        if (IsElite && !HasEvolved && _runtimeCap < GameConfig.EliteCapThreshold)
+        {
+            DemoteFromElite();
+            return;
+        }
+        if (!IsElite && !HasEvolved) return;
+
+        _tierSkillTimer -= dt;
+        if (_tierSkillTimer <= 0f)
+        {
+            _tierSkillTimer = HasEvolved ? 5f : 7f;
+            var table = HasEvolved ? EvolvedBossSkills : EliteSkills;
+            CastSkill(table[GameRandom.Range(0, table.Length)]);
+        }
+
+        if (HasEvolved || _isDead) return;
+        if (_huntTarget is { } prey && (prey._isDead || prey.IsDestroyed || prey.IsBoss || prey.HasEvolved
+                                        || !prey.GameObject.ActiveInHierarchy))
+        {
+            _huntTarget = null;
+        }
+
+        if (_huntTarget is null)
+        {
+            HandleWander(true);
+            return;
+        }
+        var preyPosition = _huntTarget.Transform.Position;
+        var p = Transform.Position;
+        var dx = preyPosition.X - p.X;
+        var dy = preyPosition.Y - p.Y;
+        if (dx * dx + dy * dy > HuntStopDistance * HuntStopDistance) MoveTowards(preyPosition, _runtimeMoveSpeed * HuntSpeedFactor);
+    }
+
+    public void OnCollisionEnter2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);
+
+    public void OnCollisionStay2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);
+
+    // Wanderers feed on whatever enemy they bump into, at most once a second.
+    private void DevourOnTouch(GameObject other)
+    {
+        if (_isDead || data is not { behaviorType: EnemyBehaviorType.Wander, isBoss: false } || HasEvolved) return;
+        if (_wanderHitCooldown > 0f || !other.CompareTag(Tags.Enemy)) return;
+        var prey = other.GetComponent<Enemy>();
+        if (prey is null) return;
+        DistillTransfer(prey, GameConfig.DistillCapTransferRatio);
+        _wanderHitCooldown = WanderHitCooldownSeconds;
+    }
+}
