@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 
 namespace NimbrelGame.Player;
 
@@ -30,8 +31,11 @@ public sealed partial class PlayerStats
         if (dealt <= 0) return;
 
         _currentHP -= dealt;
-        GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), Position + DamagePopupOffset,
-            DamagePopupColor, 16);
+        if (GameOptions.DamageNumbers)
+        {
+            GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), Position + DamagePopupOffset,
+                DamagePopupColor, 16);
+        }
         OnHPChanged?.Invoke(Math.Max(_currentHP, 0), _maxHP);
         PlayerPresentation.PlayHitSound();
 

@@ -250,3 +250,28 @@ public sealed class ReducedFlashingInPlayTests
         Assert.Equal(flashes, seen);
     }
 }
+
+public sealed class DamageNumbersInPlayTests
+{
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_players_damage_taken_number_follows_the_option(bool shown, int popups)
+    {
+        using var run = Support.GameRun.Start(GameModeType.Endless);
+        GameOptions.DamageNumbers = shown;
+        var texts = new System.Collections.Generic.List<string>();
+        Action<string, Vector3, Color, int> onPopup = (text, _, _, _) => texts.Add(text);
+        GameManager.OnShowPopup += onPopup;
+        try
+        {
+            run.Player.TakeDamage(12);
+        }
+        finally
+        {
+            GameManager.OnShowPopup -= onPopup;
+        }
+        Assert.Equal(popups, texts.FindAll(t => t == "-12").Count);
+        Assert.Equal(88, run.Player.CurrentHP);
+    }
+}
