@@ -36,6 +36,8 @@ public sealed class ArenaModesTests
             if (mode == GameModeType.BossRush) requested.Add((RunRules.BossRushSequence[0], 0f));
             Assert.True(arena.Host.Until(() =>
             {
+                // The rivals chase an idle player; keep it alive until its boss comes.
+                PlayerStats.Instance?.GetComponent<PlayerController>()?.GrantInvincibility(1f);
                 bosses.Clear();
                 GameObject.FindAll(bosses);
                 bosses.RemoveAll(e => !e.IsBoss);
