@@ -8,6 +8,10 @@ namespace Nimbrel.Engine.Physics;
 /// bounds cover, and the list is sorted by cell with a counting sort. A pair (or a query hit) is reported only in the
 /// cell holding the lower-left corner of the two bounds' intersection, so it is reported once however many cells the
 /// two share. Cells outside the grid clamp to its border, which keeps that rule exact.
+/// <para>
+/// A collider that is not dirty is exactly as its entries have it, so queries filter on the entries alone; one whose
+/// geometry or layer changed since the build is dirty and tested directly.
+/// </para>
 /// </summary>
 internal sealed class BroadphaseGrid
 {
@@ -121,6 +125,7 @@ internal sealed class BroadphaseGrid
                 Collider = i,
                 CellX = cs.CellMinX[i],
                 CellY = cs.CellMinY[i],
+                Layer = cs.Layer[i],
             };
             for (var y = entry.CellY; y <= cs.CellMaxY[i]; y++)
             {
@@ -153,27 +158,13 @@ internal sealed class BroadphaseGrid
         return (int)f;
     }
 
-    /// <summary>Records that a collider is not (or no longer) where the grid lists it; queries test it directly.</summary>
+    /// <summary>Records that a collider is not (or no longer) as the grid lists it; queries test it directly.</summary>
     public void MarkDirty(int c)
     {
         if (_colliders.Dirty[c]) return;
         _colliders.Dirty[c] = true;
         ArrayGrowth.Ensure(ref _dirty, _dirtyCount + 1);
         _dirty[_dirtyCount++] = c;
-    }
-
-    /// <summary>After a collider's geometry changed outside a build: keeps the grid exact for queries.</summary>
-    public void Refresh(int c)
-    {
-        var cs = _colliders;
-        if (!Built)
-        {
-            MarkDirty(c);
-            return;
-        }
-        if (cs.Dirty[c]) return;
-        CellRange(cs.Min[c], cs.Max[c], out var x0, out var y0, out var x1, out var y1);
-        if (x0 != cs.CellMinX[c] || y0 != cs.CellMinY[c] || x1 != cs.CellMaxX[c] || y1 != cs.CellMaxY[c]) MarkDirty(c);
     }
 
     /// <summary>Calls <paramref name="sink"/> for every pair of live colliders whose bounds overlap, once each.
@@ -222,12 +213,12 @@ internal sealed class BroadphaseGrid
                     var end = _cellStart[c + 1];
                     for (var p = _cellStart[c]; p < end; p++)
                     {
-                        // The entry's cells are still exact unless the collider is dirty; its bounds may be older.
                         ref readonly var e = ref _entries[p];
                         if (Math.Max(x0, e.CellX) != x || Math.Max(y0, e.CellY) != y) continue;
+                        if ((layerMask & (1 << e.Layer)) == 0) continue;
+                        if (e.MaxX < qMin.X || qMax.X < e.MinX || e.MaxY < qMin.Y || qMax.Y < e.MinY) continue;
                         var i = e.Collider;
-                        if (cs.Dirty[i]) continue;
-                        if (!Accepts(i, center, radius, qMin, qMax, layerMask)) continue;
+                        if (cs.Dirty[i] || !IsLive(i) || !Touches(i, center, radius)) continue;
                         if (found == results.Length) return found;
                         results[found++] = new ColliderHandle(i, cs.Generation[i]);
                     }
@@ -257,7 +248,12 @@ internal sealed class BroadphaseGrid
         if ((layerMask & (1 << cs.Layer[i])) == 0) return false;
         var lo = cs.Min[i];
         var hi = cs.Max[i];
-        if (hi.X < qMin.X || qMax.X < lo.X || hi.Y < qMin.Y || qMax.Y < lo.Y || !IsLive(i)) return false;
+        return hi.X >= qMin.X && qMax.X >= lo.X && hi.Y >= qMin.Y && qMax.Y >= lo.Y && IsLive(i) && Touches(i, center, radius);
+    }
+
+    private bool Touches(int i, Vector2 center, float radius)
+    {
+        var cs = _colliders;
         if (cs.Shape[i] == ColliderShape.Circle)
         {
             var r = radius + cs.Radius[i];

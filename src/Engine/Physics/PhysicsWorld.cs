@@ -215,7 +215,12 @@ public sealed class PhysicsWorld
 
     public int GetLayer(ColliderHandle collider) => _colliders.Layer[Collider(collider)];
 
-    public void SetLayer(ColliderHandle collider, int layer) => _colliders.Layer[Collider(collider)] = ValidLayer(layer);
+    public void SetLayer(ColliderHandle collider, int layer)
+    {
+        var c = Collider(collider);
+        _colliders.Layer[c] = ValidLayer(layer);
+        _grid.MarkDirty(c);
+    }
 
     public float GetRadius(ColliderHandle collider) => _colliders.Radius[Collider(collider)];
 
@@ -298,10 +303,11 @@ public sealed class PhysicsWorld
                 Relaxation.Run(_colliders, _bodies, _contacts.Pairs, _contacts.Count, _relaxationPasses);
                 foreach (var c in live)
                 {
-                    if (_bodies.Type[_colliders.Body[c]] != BodyType.Dynamic) continue;
-                    _colliders.UpdateGeometry(c, _bodies);
-                    _grid.Refresh(c);
+                    if (_bodies.Type[_colliders.Body[c]] == BodyType.Dynamic) _colliders.UpdateGeometry(c, _bodies);
                 }
+                // PERF: a crowd being pushed apart leaves many colliders off their entries; rebuilding keeps queries
+                // until the next step on the grid instead of testing each of those directly.
+                _grid.Build(_cellSize);
             }
 
             var listener = Listener;
@@ -377,7 +383,7 @@ public sealed class PhysicsWorld
     {
         if (_syncing) return;
         _colliders.UpdateGeometry(c, _bodies);
-        _grid.Refresh(c);
+        _grid.MarkDirty(c);
     }
 
     private bool Defer(DeferredOpKind kind, int index, int generation, bool value)
