@@ -9,8 +9,8 @@ namespace Nimbrel.Engine.Physics;
 /// cell holding the lower-left corner of the two bounds' intersection, so it is reported once however many cells the
 /// two share. Cells outside the grid clamp to its border, which keeps that rule exact.
 /// <para>
-/// A collider that is not dirty is exactly as its entries have it, so queries filter on the entries alone; one whose
-/// geometry or layer changed since the build is dirty and tested directly.
+/// A collider that is not dirty is live and exactly as its entries have it, so queries filter on the entries alone;
+/// one that was added, removed, disabled, moved or put on another layer since the build is dirty and tested directly.
 /// </para>
 /// </summary>
 internal sealed class BroadphaseGrid
@@ -204,21 +204,28 @@ internal sealed class BroadphaseGrid
         var qMax = center + new Vector2(radius);
         if (Built)
         {
+            var entries = _entries;
+            var start = _cellStart;
+            var dirty = cs.Dirty;
             CellRange(qMin, qMax, out var x0, out var y0, out var x1, out var y1);
             for (var y = y0; y <= y1; y++)
             {
+                // An entry is reported in the first of its cells the query covers: in the query's first row (column)
+                // that is any entry, further on only one whose bounds start there.
+                var firstRow = y == y0;
                 for (var x = x0; x <= x1; x++)
                 {
+                    var firstColumn = x == x0;
                     var c = y * _columns + x;
-                    var end = _cellStart[c + 1];
-                    for (var p = _cellStart[c]; p < end; p++)
+                    var end = start[c + 1];
+                    for (var p = start[c]; p < end; p++)
                     {
-                        ref readonly var e = ref _entries[p];
-                        if (Math.Max(x0, e.CellX) != x || Math.Max(y0, e.CellY) != y) continue;
+                        ref readonly var e = ref entries[p];
+                        if ((!firstColumn && e.CellX != x) || (!firstRow && e.CellY != y)) continue;
                         if ((layerMask & (1 << e.Layer)) == 0) continue;
                         if (e.MaxX < qMin.X || qMax.X < e.MinX || e.MaxY < qMin.Y || qMax.Y < e.MinY) continue;
                         var i = e.Collider;
-                        if (cs.Dirty[i] || !IsLive(i) || !Touches(i, center, radius)) continue;
+                        if (dirty[i] || !Touches(i, center, radius)) continue;
                         if (found == results.Length) return found;
                         results[found++] = new ColliderHandle(i, cs.Generation[i]);
                     }

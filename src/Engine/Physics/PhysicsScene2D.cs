@@ -59,7 +59,7 @@ public sealed class PhysicsScene2D : IPhysicsListener
         {
             var h = _query[i];
             // Skips colliders disabled or destroyed during a step: the world lets them go only after it.
-            if (World.GetUserData(h) is not Collider2D c || c.Handle != h || c.GameObject.IsDestroyed) continue;
+            if (World.UserDataOf(h) is not Collider2D c || c.Handle != h || c.GameObject.IsDestroyed) continue;
             results[found++] = c;
         }
         return found;

@@ -75,7 +75,11 @@ public sealed class PhysicsWorld
     {
         var i = Body(body);
         if (Defer(DeferredOpKind.RemoveBody, i, body.Generation, false)) return;
-        for (var c = _bodies.FirstCollider[i]; c >= 0; c = _colliders.NextOnBody[c]) _colliders.Free(c);
+        for (var c = _bodies.FirstCollider[i]; c >= 0; c = _colliders.NextOnBody[c])
+        {
+            _colliders.Free(c);
+            _grid.MarkDirty(c);
+        }
         _bodies.Free(i);
     }
 
@@ -150,7 +154,11 @@ public sealed class PhysicsWorld
         if (Defer(DeferredOpKind.SimulateBody, i, body.Generation, simulated)) return;
         if (_bodies.Simulated[i] == simulated) return;
         _bodies.Simulated[i] = simulated;
-        if (simulated) RefreshColliders(i);
+        for (var c = _bodies.FirstCollider[i]; c >= 0; c = _colliders.NextOnBody[c])
+        {
+            if (simulated) Refresh(c);
+            else _grid.MarkDirty(c);
+        }
     }
 
     /// <summary>Moves the body to <paramref name="target"/> during the next step (instead of by its velocity).</summary>
@@ -183,11 +191,15 @@ public sealed class PhysicsWorld
         while (link != c) link = ref _colliders.NextOnBody[link];
         link = _colliders.NextOnBody[c];
         _colliders.Free(c);
+        _grid.MarkDirty(c);
     }
 
     public bool IsValid(ColliderHandle collider) => _colliders.IsValid(collider);
 
     public object? GetUserData(ColliderHandle collider) => _colliders.UserData[Collider(collider)];
+
+    /// <summary>The user data of a handle this world has just handed out, without checking it again.</summary>
+    internal object? UserDataOf(ColliderHandle fresh) => _colliders.UserData[fresh.Index];
 
     public BodyHandle GetBody(ColliderHandle collider)
     {
@@ -207,6 +219,7 @@ public sealed class PhysicsWorld
         if (_colliders.Enabled[c] == enabled) return;
         _colliders.Enabled[c] = enabled;
         if (enabled) Refresh(c);
+        else _grid.MarkDirty(c);
     }
 
     public bool IsTrigger(ColliderHandle collider) => _colliders.IsTrigger[Collider(collider)];
