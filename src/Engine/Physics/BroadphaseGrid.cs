@@ -125,7 +125,9 @@ internal sealed class BroadphaseGrid
                 Collider = i,
                 CellX = cs.CellMinX[i],
                 CellY = cs.CellMinY[i],
-                Layer = cs.Layer[i],
+                Body = cs.Body[i],
+                Layer = (byte)cs.Layer[i],
+                Flags = FlagsOf(i),
             };
             for (var y = entry.CellY; y <= cs.CellMaxY[i]; y++)
             {
@@ -139,6 +141,21 @@ internal sealed class BroadphaseGrid
         for (var k = 0; k < _dirtyCount; k++) cs.Dirty[_dirty[k]] = false;
         _dirtyCount = 0;
         Built = true;
+    }
+
+    private GridEntryFlags FlagsOf(int c)
+    {
+        var cs = _colliders;
+        var flags = _bodies.Type[cs.Body[c]] switch
+        {
+            BodyType.Static => GridEntryFlags.StaticBody,
+            BodyType.Dynamic => GridEntryFlags.DynamicBody,
+            _ => GridEntryFlags.None,
+        };
+        if (cs.IsTrigger[c]) flags |= GridEntryFlags.Trigger;
+        if (cs.Shape[c] == ColliderShape.Circle) flags |= GridEntryFlags.Circle;
+        if (cs.Offset[c] == Vector2.Zero) flags |= GridEntryFlags.Centered;
+        return flags;
     }
 
     public void CellRange(Vector2 min, Vector2 max, out int x0, out int y0, out int x1, out int y1)
@@ -187,8 +204,8 @@ internal sealed class BroadphaseGrid
                         ref readonly var b = ref entries[q];
                         if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) continue;
                         if (Math.Max(a.CellX, b.CellX) != x || Math.Max(a.CellY, b.CellY) != y) continue;
-                        if (a.Collider < b.Collider) sink.OnPair(a.Collider, b.Collider);
-                        else sink.OnPair(b.Collider, a.Collider);
+                        if (a.Collider < b.Collider) sink.OnPair(a, b);
+                        else sink.OnPair(b, a);
                     }
                 }
             }

@@ -9,13 +9,13 @@ namespace Nimbrel.Engine.Physics;
 /// </summary>
 public readonly struct ContactEvent
 {
-    internal ContactEvent(ContactPhase phase, in ContactPair pair)
+    internal ContactEvent(ContactPhase phase, in ContactPair pair, object? userDataA, object? userDataB)
     {
         Phase = phase;
         A = new ColliderHandle(pair.A, pair.GenerationA);
         B = new ColliderHandle(pair.B, pair.GenerationB);
-        UserDataA = pair.UserDataA;
-        UserDataB = pair.UserDataB;
+        UserDataA = userDataA;
+        UserDataB = userDataB;
         IsTrigger = pair.IsTrigger;
         Point = pair.Point;
         Normal = pair.Normal;

@@ -1,7 +1,8 @@
 namespace Nimbrel.Engine.Physics;
 
 /// <summary>
-/// This step's and last step's overlapping pairs; comparing them gives each pair's enter, stay or exit.
+/// This step's and last step's overlapping pairs; comparing them gives each pair's enter, stay or exit. The colliders'
+/// user data is kept beside the pairs, so an exit can still name a collider removed since.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -9,6 +10,9 @@ internal sealed class ContactTracker
     private PairMap _previousKeys = new();
     private ContactPair[] _current = new ContactPair[64];
     private ContactPair[] _previous = new ContactPair[64];
+    private PairUserData[] _currentUserData = new PairUserData[64];
+    private PairUserData[] _previousUserData = new PairUserData[64];
+    private SolidPair[] _solids = new SolidPair[64];
     private int _currentCount;
     private int _previousCount;
 
@@ -16,16 +20,23 @@ internal sealed class ContactTracker
 
     public ContactPair[] Pairs => _current;
 
+    /// <summary>This step's pairs that relaxation pushes apart.</summary>
+    public SolidPair[] Solids => _solids;
+
+    public int SolidCount { get; private set; }
+
     /// <summary>Moves this step's pairs to "last step" and starts an empty list.</summary>
     public void BeginStep()
     {
         var staleCount = _previousCount;
         (_current, _previous) = (_previous, _current);
+        (_currentUserData, _previousUserData) = (_previousUserData, _currentUserData);
         (_currentKeys, _previousKeys) = (_previousKeys, _currentKeys);
         // Drop stale references so removed colliders' user data can be collected.
-        System.Array.Clear(_current, 0, staleCount);
+        System.Array.Clear(_currentUserData, 0, staleCount);
         _previousCount = _currentCount;
         _currentCount = 0;
+        SolidCount = 0;
     }
 
     public ref ContactPair Add()
@@ -34,35 +45,61 @@ internal sealed class ContactTracker
         return ref _current[_currentCount++];
     }
 
+    public ref SolidPair AddSolid()
+    {
+        ArrayGrowth.Ensure(ref _solids, SolidCount + 1);
+        return ref _solids[SolidCount++];
+    }
+
     /// <summary>Indexes this step's pairs; call once after the last <see cref="Add"/>.</summary>
     public void EndDetection()
     {
         _currentKeys.Reset(_currentCount);
         for (var i = 0; i < _currentCount; i++) _currentKeys.Add(_current[i].Key);
+        ArrayGrowth.EnsureDiscard(ref _currentUserData, _currentCount);
     }
 
-    /// <summary>Reports enter or stay for every pair of this step, then exit for every pair that ended.</summary>
-    public void Dispatch(IPhysicsListener listener)
+    /// <summary>Records this step's colliders' user data without reporting (a step with no listener).</summary>
+    public void KeepUserData(ColliderStore cs)
     {
+        var userData = cs.UserData;
         for (var i = 0; i < _currentCount; i++)
         {
             ref readonly var pair = ref _current[i];
+            _currentUserData[i] = new PairUserData(userData[pair.A], userData[pair.B]);
+        }
+    }
+
+    /// <summary>Reports enter or stay for every pair of this step, then exit for every pair that ended.</summary>
+    public void Dispatch(IPhysicsListener listener, ColliderStore cs)
+    {
+        // Nothing is freed while a step runs, so the colliders' user data is still what it was at detection.
+        var userData = cs.UserData;
+        for (var i = 0; i < _currentCount; i++)
+        {
+            ref readonly var pair = ref _current[i];
+            var a = userData[pair.A];
+            var b = userData[pair.B];
+            _currentUserData[i] = new PairUserData(a, b);
             var phase = _previousKeys.Contains(pair.Key) ? ContactPhase.Stay : ContactPhase.Enter;
-            listener.OnContact(new ContactEvent(phase, pair));
+            listener.OnContact(new ContactEvent(phase, pair, a, b));
         }
         for (var i = 0; i < _previousCount; i++)
         {
             ref readonly var pair = ref _previous[i];
-            if (!_currentKeys.Contains(pair.Key)) listener.OnContact(new ContactEvent(ContactPhase.Exit, pair));
+            if (_currentKeys.Contains(pair.Key)) continue;
+            ref readonly var kept = ref _previousUserData[i];
+            listener.OnContact(new ContactEvent(ContactPhase.Exit, pair, kept.A, kept.B));
         }
     }
 
     public void Clear()
     {
-        System.Array.Clear(_current, 0, _currentCount);
-        System.Array.Clear(_previous, 0, _previousCount);
+        System.Array.Clear(_currentUserData, 0, _currentCount);
+        System.Array.Clear(_previousUserData, 0, _previousCount);
         _currentCount = 0;
         _previousCount = 0;
+        SolidCount = 0;
         _currentKeys.Reset(0);
         _previousKeys.Reset(0);
     }

@@ -1,8 +1,8 @@
 namespace Nimbrel.Engine.Physics;
 
 /// <summary>
-/// One collider listed in one grid cell, with the bounds, first cell and layer it had when the grid was built, packed
-/// so the pair sweep and queries read memory in order.
+/// One collider listed in one grid cell, with the bounds, first cell, body, layer and kind it had when the grid was
+/// built, packed so the pair sweep and queries read memory in order.
 /// </summary>
 internal struct GridEntry
 {
@@ -13,5 +13,7 @@ internal struct GridEntry
     public int Collider;
     public int CellX;
     public int CellY;
-    public int Layer;
+    public int Body;
+    public byte Layer;
+    public GridEntryFlags Flags;
 }

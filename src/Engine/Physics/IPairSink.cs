@@ -1,7 +1,8 @@
 namespace Nimbrel.Engine.Physics;
 
-/// <summary>Receives candidate pairs from the grid; a struct implementation is inlined by the JIT.</summary>
+/// <summary>Receives candidate pairs from the grid, lower collider slot first; a struct implementation is inlined by
+/// the JIT.</summary>
 internal interface IPairSink
 {
-    void OnPair(int a, int b);
+    void OnPair(in GridEntry a, in GridEntry b);
 }

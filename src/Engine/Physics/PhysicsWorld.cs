@@ -307,13 +307,13 @@ public sealed class PhysicsWorld
             foreach (var c in live) _colliders.UpdateGeometry(c, _bodies);
             _grid.Build(_cellSize);
             _contacts.BeginStep();
-            var collector = new PairCollector(_colliders, _bodies, _contacts, _layerMatrix);
+            var collector = new PairCollector(_colliders, _contacts, _layerMatrix);
             _grid.ForEachBoundsPair(ref collector);
             _contacts.EndDetection();
 
             if (_relaxationPasses > 0)
             {
-                Relaxation.Run(_colliders, _bodies, _contacts.Pairs, _contacts.Count, _relaxationPasses);
+                Relaxation.Run(_colliders, _bodies, _contacts, _relaxationPasses);
                 foreach (var c in live)
                 {
                     if (_bodies.Type[_colliders.Body[c]] == BodyType.Dynamic) _colliders.UpdateGeometry(c, _bodies);
@@ -327,7 +327,11 @@ public sealed class PhysicsWorld
             if (listener is not null)
             {
                 listener.OnAfterSimulate(this);
-                _contacts.Dispatch(listener);
+                _contacts.Dispatch(listener, _colliders);
+            }
+            else
+            {
+                _contacts.KeepUserData(_colliders);
             }
         }
         finally

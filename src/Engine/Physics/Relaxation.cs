@@ -9,17 +9,18 @@ namespace Nimbrel.Engine.Physics;
 /// </summary>
 internal static class Relaxation
 {
-    public static void Run(ColliderStore cs, BodyStore bodies, ContactPair[] pairs, int count, int passes)
+    public static void Run(ColliderStore cs, BodyStore bodies, ContactTracker contacts, int passes)
     {
         var position = bodies.Position;
         var velocity = bodies.Velocity;
         var inverseMass = bodies.InverseMass;
+        var solids = contacts.Solids;
+        var count = contacts.SolidCount;
         for (var pass = 0; pass < passes; pass++)
         {
             for (var k = 0; k < count; k++)
             {
-                ref readonly var pair = ref pairs[k];
-                if (!pair.Responds) continue;
+                ref readonly var pair = ref solids[k];
                 var bodyA = pair.BodyA;
                 var bodyB = pair.BodyB;
                 Vector2 n;
@@ -32,13 +33,14 @@ internal static class Relaxation
                     var distSq = d.LengthSquared();
                     if (distSq >= sum * sum) continue;
                     var dist = System.MathF.Sqrt(distSq);
-                    n = dist > 1e-6f ? d / dist : pair.Normal;
+                    n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
                     depth = sum - dist;
                 }
                 else
                 {
-                    var a = pair.A;
-                    var b = pair.B;
+                    ref readonly var contact = ref contacts.Pairs[pair.Contact];
+                    var a = contact.A;
+                    var b = contact.B;
                     if (!Narrowphase.Collide(cs, a, CenterOf(cs, bodies, a, bodyA), b, CenterOf(cs, bodies, b, bodyB), out var m)) continue;
                     n = m.Normal;
                     depth = m.Depth;
