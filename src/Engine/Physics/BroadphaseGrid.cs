@@ -20,6 +20,7 @@ internal sealed class BroadphaseGrid
     private readonly ColliderStore _colliders;
     private readonly BodyStore _bodies;
     private int[] _live = new int[64];
+    private GridSpan[] _spans = new GridSpan[64];
     private GridEntry[] _entries = new GridEntry[256];
     private int[] _cellStart = new int[MinCellBudget + 1];
     private int[] _dirty = new int[16];
@@ -64,12 +65,14 @@ internal sealed class BroadphaseGrid
         var cs = _colliders;
         var live = _live;
         var count = LiveCount;
+        var lows = cs.Min;
+        var highs = cs.Max;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var k = 0; k < count; k++)
         {
             var i = live[k];
-            var lo = cs.Min[i];
-            var hi = cs.Max[i];
+            var lo = lows[i];
+            var hi = highs[i];
             if (lo.X < minX) minX = lo.X;
             if (lo.Y < minY) minY = lo.Y;
             if (hi.X > maxX) maxX = hi.X;
@@ -93,18 +96,35 @@ internal sealed class BroadphaseGrid
         ArrayGrowth.EnsureDiscard(ref _cellStart, cells + 1);
         var start = _cellStart;
         Array.Clear(start, 0, cells + 1);
+        ArrayGrowth.EnsureDiscard(ref _spans, count);
+        var spans = _spans;
+        var columns = _columns;
         var entryCount = 0;
         for (var k = 0; k < count; k++)
         {
             var i = live[k];
-            CellRange(cs.Min[i], cs.Max[i], out var x0, out var y0, out var x1, out var y1);
-            cs.CellMinX[i] = x0;
-            cs.CellMinY[i] = y0;
-            cs.CellMaxX[i] = x1;
-            cs.CellMaxY[i] = y1;
+            var lo = lows[i];
+            var hi = highs[i];
+            CellRange(lo, hi, out var x0, out var y0, out var x1, out var y1);
+            ref var span = ref spans[k];
+            span.Entry = new GridEntry
+            {
+                MinX = lo.X,
+                MinY = lo.Y,
+                MaxX = hi.X,
+                MaxY = hi.Y,
+                Collider = i,
+                CellX = x0,
+                CellY = y0,
+                Body = cs.Body[i],
+                Layer = (byte)cs.Layer[i],
+                Flags = FlagsOf(i),
+            };
+            span.LastCellX = x1;
+            span.LastCellY = y1;
             for (var y = y0; y <= y1; y++)
             {
-                for (var x = x0; x <= x1; x++) start[y * _columns + x + 1]++;
+                for (var x = x0; x <= x1; x++) start[y * columns + x + 1]++;
             }
             entryCount += (x1 - x0 + 1) * (y1 - y0 + 1);
         }
@@ -115,24 +135,11 @@ internal sealed class BroadphaseGrid
         // Scatter through start[c] as a cursor, then shift back: start[c] ends at the old start[c + 1].
         for (var k = 0; k < count; k++)
         {
-            var i = live[k];
-            var entry = new GridEntry
+            ref readonly var span = ref spans[k];
+            for (var y = span.Entry.CellY; y <= span.LastCellY; y++)
             {
-                MinX = cs.Min[i].X,
-                MinY = cs.Min[i].Y,
-                MaxX = cs.Max[i].X,
-                MaxY = cs.Max[i].Y,
-                Collider = i,
-                CellX = cs.CellMinX[i],
-                CellY = cs.CellMinY[i],
-                Body = cs.Body[i],
-                Layer = (byte)cs.Layer[i],
-                Flags = FlagsOf(i),
-            };
-            for (var y = entry.CellY; y <= cs.CellMaxY[i]; y++)
-            {
-                var row = y * _columns;
-                for (var x = entry.CellX; x <= cs.CellMaxX[i]; x++) entries[start[row + x]++] = entry;
+                var row = y * columns;
+                for (var x = span.Entry.CellX; x <= span.LastCellX; x++) entries[start[row + x]++] = span.Entry;
             }
         }
         for (var c = cells; c > 0; c--) start[c] = start[c - 1];

@@ -4,8 +4,7 @@ using System.Numerics;
 namespace Nimbrel.Engine.Physics;
 
 /// <summary>
-/// Colliders as parallel arrays indexed by slot, with their world geometry as of the last update: centre, bounds and
-/// the grid cells the bounds cover.
+/// Colliders as parallel arrays indexed by slot, with their world geometry as of the last update: centre and bounds.
 /// </summary>
 internal sealed class ColliderStore
 {
@@ -31,10 +30,6 @@ internal sealed class ColliderStore
     public Vector2[] Axis = new Vector2[16];
     public Vector2[] Min = new Vector2[16];
     public Vector2[] Max = new Vector2[16];
-    public int[] CellMinX = new int[16];
-    public int[] CellMinY = new int[16];
-    public int[] CellMaxX = new int[16];
-    public int[] CellMaxY = new int[16];
 
     /// <summary>Not where the grid has it (moved to other cells, added or re-enabled since the grid was built).</summary>
     public bool[] Dirty = new bool[16];
@@ -132,10 +127,6 @@ internal sealed class ColliderStore
         Array.Resize(ref Axis, n);
         Array.Resize(ref Min, n);
         Array.Resize(ref Max, n);
-        Array.Resize(ref CellMinX, n);
-        Array.Resize(ref CellMinY, n);
-        Array.Resize(ref CellMaxX, n);
-        Array.Resize(ref CellMaxY, n);
         Array.Resize(ref Dirty, n);
     }
 }

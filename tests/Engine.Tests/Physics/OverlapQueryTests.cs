@@ -9,13 +9,16 @@ namespace Nimbrel.Engine.Tests.Physics;
 
 public class OverlapQueryTests
 {
+    // With relaxation on, the pushes move bodies after the pairs were found, and queries must see where they went.
     [Theory]
-    [InlineData(11, 2f)]
-    [InlineData(12, 0.7f)]
-    [InlineData(13, 5f)]
-    public void Overlap_circle_returns_exactly_the_colliders_touching_it(int seed, float cellSize)
+    [InlineData(11, 2f, 0)]
+    [InlineData(12, 0.7f, 0)]
+    [InlineData(13, 5f, 0)]
+    [InlineData(14, 5f, 4)]
+    [InlineData(15, 0.7f, 4)]
+    public void Overlap_circle_returns_exactly_the_colliders_touching_it(int seed, float cellSize, int relaxationPasses)
     {
-        var scene = new RandomScene(seed, bodies: 150, halfExtent: 15f, cellSize);
+        var scene = new RandomScene(seed, bodies: 150, halfExtent: 15f, cellSize, relaxationPasses);
         var world = scene.World;
         var buffer = new ColliderHandle[512];
 

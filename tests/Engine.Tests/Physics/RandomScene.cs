@@ -13,10 +13,10 @@ internal sealed class RandomScene
 
     private readonly RandomGenerator _random;
 
-    public RandomScene(int seed, int bodies, float halfExtent, float cellSize = 2f)
+    public RandomScene(int seed, int bodies, float halfExtent, float cellSize = 2f, int relaxationPasses = 0)
     {
         _random = new RandomGenerator(seed);
-        World = new PhysicsWorld { CellSize = cellSize, RelaxationPasses = 0, Listener = Recorder };
+        World = new PhysicsWorld { CellSize = cellSize, RelaxationPasses = relaxationPasses, Listener = Recorder };
         World.SetLayerCollision(BlockedLayerA, BlockedLayerB, false);
         for (var i = 0; i < bodies; i++) AddBody(halfExtent);
     }
