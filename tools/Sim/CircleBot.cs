@@ -21,15 +21,15 @@ public sealed class CircleBot : ISimBot
         _keys.Steer(session.Host.Input, Direction(new Vector2(p.X, p.Y)));
     }
 
-    /// <summary>The wanted direction at <paramref name="position"/>: the circle's tangent plus a pull onto it.
-    /// From the centre itself it heads out along +x.</summary>
-    public static Vector2 Direction(Vector2 position)
+    /// <summary>The wanted direction at <paramref name="position"/>: the tangent of the circle of
+    /// <paramref name="radius"/> plus a pull onto it. From the centre itself it heads out along +x.</summary>
+    public static Vector2 Direction(Vector2 position, float radius = Radius)
     {
         var r = position.Length();
         if (r < 1e-3f) return Vector2.UnitX;
         var outward = position / r;
         var tangent = new Vector2(-outward.Y, outward.X);
-        var pull = Math.Clamp((Radius - r) * RadialGain, -2f, 2f);
+        var pull = Math.Clamp((radius - r) * RadialGain, -2f, 2f);
         return tangent + outward * pull;
     }
 }

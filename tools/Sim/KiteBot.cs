@@ -8,9 +8,10 @@ namespace Nimbrel.Sim;
 
 /// <summary>
 /// Keeps away from the enemies: every frame it scores the eight key directions by how crowded and how close to
-/// the walls the spot a short run ahead would be, and holds the keys of the best one; with nothing near it
-/// circles the centre. It dashes through the best gap when an enemy is about to touch it, or when it is pinned
-/// against a wall with enemies close. Reads only what a player sees: positions and the dash cooldown.
+/// the walls the spot a short run ahead would be, with a lean towards running round the centre (so the chasers
+/// trail behind instead of herding it into a corner), and holds the keys of the best one. It dashes through the
+/// best gap when an enemy is about to touch it, or when it is pinned against a wall with enemies close. Reads
+/// only what a player sees: positions and the dash cooldown.
 /// </summary>
 public sealed class KiteBot : ISimBot
 {
@@ -33,7 +34,11 @@ public sealed class KiteBot : ISimBot
     private const float CorneredEnemyGap = 2.5f;
 
     // The chosen direction keeps a small advantage, so the bot does not flicker between two near-equal ones.
-    private const float KeepBonus = 0.9f;
+    private const float KeepBonus = 0.02f;
+
+    // The loop it runs while kiting, and how much a direction along it is worth against crowding.
+    private const float OrbitRadius = 25f;
+    private const float FlowWeight = 0.1f;
 
     private static readonly Vector2[] Directions = CreateDirections();
 
@@ -56,7 +61,7 @@ public sealed class KiteBot : ISimBot
         if (_enemies == 0)
         {
             _lastChoice = -1;
-            _keys.Steer(input, CircleBot.Direction(p) + WallPush(p));
+            _keys.Steer(input, CircleBot.Direction(p, OrbitRadius) + WallPush(p));
             _keys.Dash(input, false);
             return;
         }
@@ -66,7 +71,8 @@ public sealed class KiteBot : ISimBot
         var cornered = WallDistance(p) < CorneredWallDistance && nearestGap < CorneredEnemyGap;
         var dash = dashReady && (nearestGap < DashGap || cornered);
 
-        var choice = dash ? Best(p, DashLook, DashLook, -1) : Best(p, NearLook, FarLook, _lastChoice);
+        var flow = Vector2.Normalize(CircleBot.Direction(p, OrbitRadius));
+        var choice = dash ? Best(p, DashLook, DashLook, flow, -1) : Best(p, NearLook, FarLook, flow, _lastChoice);
         _lastChoice = choice;
         _keys.Steer(input, Directions[choice]);
         _keys.Dash(input, dash);
@@ -94,15 +100,15 @@ public sealed class KiteBot : ISimBot
         return nearest;
     }
 
-    private int Best(Vector2 p, float nearLook, float farLook, int keep)
+    private int Best(Vector2 p, float nearLook, float farLook, Vector2 flow, int keep)
     {
         var best = 0;
         var bestCost = float.MaxValue;
         for (var i = 0; i < Directions.Length; i++)
         {
             var d = Directions[i];
-            var cost = Cost(p + d * nearLook) + Cost(p + d * farLook);
-            if (i == keep) cost *= KeepBonus;
+            var cost = Cost(p + d * nearLook) + Cost(p + d * farLook) - FlowWeight * Vector2.Dot(d, flow);
+            if (i == keep) cost -= KeepBonus;
             if (cost < bestCost)
             {
                 bestCost = cost;
