@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
+using Nimbrel.Engine.Scenes;
 using Nimbrel.TestKit;
 using NimbrelGame.Combat;
 using NimbrelGame.Core;
@@ -117,6 +118,27 @@ public sealed class ArenaSceneTests
         var popups = new List<DamagePopup>();
         GameObject.FindAll(popups, includeInactive: true);
         Assert.True(popups.Exists(p => p.IsOnCanvas), $"{popups.Count} popups, {popups.FindAll(p => p.GameObject.ActiveInHierarchy).Count} active");
+    }
+
+    [Fact]
+    public void A_restarted_arena_plays_a_fresh_run_with_new_pools_and_no_errors()
+    {
+        using var arena = ArenaScene.Start(GameModeType.Endless);
+        arena.Host.Seconds(10f);
+        var firstHits = arena.WeaponHits;
+        var firstPlayer = PlayerStats.Instance;
+        Assert.True(firstHits > 0);
+
+        SceneManager.LoadScene(GameConfig.SceneGameScene);
+        arena.Host.Seconds(10f);
+
+        Assert.NotSame(firstPlayer, PlayerStats.Instance);
+        Assert.Equal(GameState.Playing, arena.Manager.State);
+        Assert.True(arena.Manager.GameTimer < 10.5f, "the run clock starts again");
+        Assert.True(arena.WeaponHits > firstHits, "the new player's weapon fires");
+        Assert.True(arena.Host.Find<EnemySpawner>()!.GetActiveEnemyCount() > 0);
+        Assert.Equal(0, arena.Host.CountLogs(LogLevel.Error));
+        Assert.Equal(0, arena.Host.CountLogs(LogLevel.Warning));
     }
 
     [Fact]
