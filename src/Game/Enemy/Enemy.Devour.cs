@@ -215,6 +215,13 @@ public sealed partial class Enemy : ICollisionHandler2D
         if (dx * dx + dy * dy > HuntStopDistance * HuntStopDistance) MoveTowards(preyPosition, _runtimeMoveSpeed * HuntSpeedFactor);
     }
 
+    // An evolved enemy removed without dying (its scene unloads) must not stay listed as living.
+    protected override void OnDestroy()
+    {
+        if (!HasEvolved || _isDead || !_evolvedBossRegistry.Remove(this)) return;
+        OnEvolvedBossRemoved?.Invoke(this);
+    }
+
     public void OnCollisionEnter2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);
 
     public void OnCollisionStay2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);

@@ -4,6 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Coroutines;
 using NimbrelGame.Core;
+using NimbrelGame.Player;
 
 namespace NimbrelGame.Enemy;
 
@@ -157,14 +158,24 @@ public sealed partial class Enemy
         if (_target is null || _target.IsDestroyed) return;
         var stats = _target.GetComponent<IPlayerStats>();
         if (stats is null) return;
+        var before = Read(stats, stat);
         Modify(stats, stat, delta);
+        // A stat floor can swallow part of the debuff; giving back the full amount would leave the player
+        // stronger than before (a deadlock from speed 1 would end at 1.1), so only what was taken is returned.
+        var taken = float.IsNaN(before) ? delta : Read(stats, stat) - before;
         GameManager.NotifyShowPopup(text, stats.Position + new Vector3(0f, 2f, 0f), color, 14);
 
         // The restore lives on the player's component when it can, so it still happens after this enemy dies.
         var owner = stats as Component;
         if (owner is not { IsActiveAndEnabled: true }) owner = this;
-        owner.StartCoroutine(RestoreAfterDebuff(stats, stat, -delta));
+        owner.StartCoroutine(RestoreAfterDebuff(stats, stat, -taken));
     }
+
+    private static float Read(IPlayerStats stats, PlayerDebuff stat) => stat switch
+    {
+        PlayerDebuff.AttackSpeed => stats.AttackSpeed,
+        _ => stats is PlayerStats player ? player.SpeedMultiplier : float.NaN,
+    };
 
     private static IEnumerator RestoreAfterDebuff(IPlayerStats stats, PlayerDebuff stat, float delta)
     {

@@ -21,7 +21,7 @@ internal sealed class TestPlayerStats : Component, IPlayerStats
     public float MoveSpeed { get; set; } = GameConfig.BaseMoveSpeed;
     public float KillLine => GameConfig.CalculateKillLine(PerformanceIndex, UsageCost);
     public Vector3 Position => Transform.Position;
-    public float AttackSpeed => 1f;
+    public float AttackSpeed => 1f + AttackSpeedChange;
     public float CooldownMultiplier => 1f;
     public int ExtraTargets => 0;
     public float MoEProcChance => 0f;

@@ -193,6 +193,18 @@ public sealed class EnemyDevourTests
     private const float Speed = 2f;
 
     [Fact]
+    public void An_evolved_enemy_whose_object_is_destroyed_leaves_the_registry()
+    {
+        using var arena = EnemyArena.Start();
+        var evolved = Still(arena, 300f, new Vector3(30f, 0f, 0f), health: 100f);
+        evolved.EvolveIntoBoss();
+        Assert.Contains(evolved, EnemyUnit.EvolvedBossRegistry);
+        GameObject.Destroy(evolved.GameObject);
+        arena.Host.Frames(1);
+        Assert.DoesNotContain(evolved, EnemyUnit.EvolvedBossRegistry);
+    }
+
+    [Fact]
     public void An_elite_ignores_the_player_and_hunts_the_nearest_prey_within_reach()
     {
         using var arena = EnemyArena.Start();

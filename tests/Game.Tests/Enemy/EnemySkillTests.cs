@@ -211,6 +211,20 @@ public sealed class EnemySkillTests
     }
 
     [Fact]
+    public void A_deadlock_held_up_by_the_speed_floor_gives_back_only_what_it_took()
+    {
+        using var arena = EnemyArena.Start();
+        var stats = new GameObject("RealPlayer") { Tag = "Player" }.AddComponent<PlayerStats>();
+        var enemy = arena.Spawn(Caster(EnemySpecialSkill.Deadlock), new Vector3(3f, 0f, 0f), register: false);
+        enemy.SetTarget(stats.GameObject);
+        Assert.Equal(1f, stats.SpeedMultiplier);
+        arena.Host.Frames(1);
+        Assert.Equal(0.3f, stats.SpeedMultiplier, 4); // the floor, not 0.2
+        arena.Host.Seconds(3.1f);
+        Assert.Equal(1f, stats.SpeedMultiplier, 4);
+    }
+
+    [Fact]
     public void Summoned_minions_appear_around_the_caster_and_one_caster_keeps_at_most_six()
     {
         using var arena = EnemyArena.Start();
