@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
 using NimbrelGame.Core;
+using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using Xunit;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
@@ -21,6 +22,8 @@ public sealed class ArenaModesTests
     public void The_first_boss_a_mode_asks_for_enters_the_arena_above_the_player(GameModeType mode, float requestedAt)
     {
         using var arena = ArenaScene.Start(mode);
+        // Regular rivals play no part here; without them six minutes of play run in a moment and nobody dies.
+        arena.Host.Find<EnemySpawner>()!.availableEnemies.Clear();
         arena.Host.Frames(1);
         var waves = arena.Manager.Waves!;
         var requested = new List<(string Id, float At)>();
