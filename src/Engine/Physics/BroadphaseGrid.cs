@@ -59,8 +59,9 @@ internal sealed class BroadphaseGrid
         LiveCount = n;
     }
 
-    /// <summary>Sorts the live colliders into cells of about <paramref name="cellSize"/> units.</summary>
-    public void Build(float cellSize)
+    /// <summary>Sorts the live colliders into cells of about <paramref name="cellSize"/> units; the pair sweep
+    /// skips layers that <paramref name="layerMatrix"/> keeps apart.</summary>
+    public void Build(float cellSize, uint[] layerMatrix)
     {
         var cs = _colliders;
         var live = _live;
@@ -119,6 +120,7 @@ internal sealed class BroadphaseGrid
                 Body = cs.Body[i],
                 Layer = (byte)cs.Layer[i],
                 Flags = FlagsOf(i),
+                CollidesWith = layerMatrix[cs.Layer[i]],
             };
             span.LastCellX = x1;
             span.LastCellY = y1;
@@ -191,8 +193,8 @@ internal sealed class BroadphaseGrid
         _dirty[_dirtyCount++] = c;
     }
 
-    /// <summary>Calls <paramref name="sink"/> for every pair of live colliders whose bounds overlap, once each.
-    /// Only valid straight after <see cref="Build"/>, while the entries' bounds are current.</summary>
+    /// <summary>Calls <paramref name="sink"/> for every pair of live colliders whose layers collide and whose bounds
+    /// overlap, once each. Only valid straight after <see cref="Build"/>, while the entries are current.</summary>
     public void ForEachBoundsPair<TSink>(ref TSink sink) where TSink : struct, IPairSink
     {
         var entries = _entries;
@@ -209,6 +211,8 @@ internal sealed class BroadphaseGrid
                     for (var q = p + 1; q < end; q++)
                     {
                         ref readonly var b = ref entries[q];
+                        // PERF: first, because a pool of fresh projectiles can crowd one cell with pairs that never touch.
+                        if (((a.CollidesWith >> b.Layer) & 1) == 0) continue;
                         if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) continue;
                         if (Math.Max(a.CellX, b.CellX) != x || Math.Max(a.CellY, b.CellY) != y) continue;
                         if (a.Collider < b.Collider) sink.OnPair(a, b);

@@ -16,4 +16,7 @@ internal struct GridEntry
     public int Body;
     public byte Layer;
     public GridEntryFlags Flags;
+
+    /// <summary>The layers this one's layer collides with: its row of the collision matrix.</summary>
+    public uint CollidesWith;
 }

@@ -1,23 +1,20 @@
 namespace Nimbrel.Engine.Physics;
 
-/// <summary>Turns candidate pairs from the grid into contacts: interaction rules, layer matrix, exact test.</summary>
+/// <summary>Turns candidate pairs from the grid (layers already matched) into contacts: interaction rules, exact test.</summary>
 internal struct PairCollector : IPairSink
 {
     private readonly ColliderStore _colliders;
     private readonly ContactTracker _contacts;
-    private readonly uint[] _layerMatrix;
 
-    public PairCollector(ColliderStore colliders, ContactTracker contacts, uint[] layerMatrix)
+    public PairCollector(ColliderStore colliders, ContactTracker contacts)
     {
         _colliders = colliders;
         _contacts = contacts;
-        _layerMatrix = layerMatrix;
     }
 
     public void OnPair(in GridEntry ea, in GridEntry eb)
     {
         if (ea.Body == eb.Body) return;
-        if ((_layerMatrix[ea.Layer] & (1u << eb.Layer)) == 0) return;
         var either = ea.Flags | eb.Flags;
         var both = ea.Flags & eb.Flags;
         var trigger = (either & GridEntryFlags.Trigger) != 0;

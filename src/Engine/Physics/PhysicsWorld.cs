@@ -305,9 +305,9 @@ public sealed class PhysicsWorld
             _grid.CollectLive();
             var live = _grid.Live;
             foreach (var c in live) _colliders.UpdateGeometry(c, _bodies);
-            _grid.Build(_cellSize);
+            _grid.Build(_cellSize, _layerMatrix);
             _contacts.BeginStep();
-            var collector = new PairCollector(_colliders, _contacts, _layerMatrix);
+            var collector = new PairCollector(_colliders, _contacts);
             _grid.ForEachBoundsPair(ref collector);
             _contacts.EndDetection();
 
@@ -320,7 +320,7 @@ public sealed class PhysicsWorld
                 }
                 // PERF: a crowd being pushed apart leaves many colliders off their entries; rebuilding keeps queries
                 // until the next step on the grid instead of testing each of those directly.
-                _grid.Build(_cellSize);
+                _grid.Build(_cellSize, _layerMatrix);
             }
 
             var listener = Listener;
