@@ -208,13 +208,17 @@ internal sealed class BroadphaseGrid
                 for (var p = start[c]; p < end - 1; p++)
                 {
                     ref readonly var a = ref entries[p];
+                    var (minX, minY, maxX, maxY) = (a.MinX, a.MinY, a.MaxX, a.MaxY);
+                    var (cellX, cellY, collidesWith) = (a.CellX, a.CellY, a.CollidesWith);
                     for (var q = p + 1; q < end; q++)
                     {
                         ref readonly var b = ref entries[q];
                         // PERF: first, because a pool of fresh projectiles can crowd one cell with pairs that never touch.
-                        if (((a.CollidesWith >> b.Layer) & 1) == 0) continue;
-                        if (a.MaxX <= b.MinX || b.MaxX <= a.MinX || a.MaxY <= b.MinY || b.MaxY <= a.MinY) continue;
-                        if (Math.Max(a.CellX, b.CellX) != x || Math.Max(a.CellY, b.CellY) != y) continue;
+                        if (((collidesWith >> b.Layer) & 1) == 0) continue;
+                        // PERF: one branch for overlap and "reported in this cell", as the single tests mispredict.
+                        var candidate = !(maxX <= b.MinX) & !(b.MaxX <= minX) & !(maxY <= b.MinY) & !(b.MaxY <= minY)
+                            & (Math.Max(cellX, b.CellX) == x) & (Math.Max(cellY, b.CellY) == y);
+                        if (!candidate) continue;
                         if (a.Collider < b.Collider) sink.OnPair(a, b);
                         else sink.OnPair(b, a);
                     }
