@@ -96,6 +96,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentVersion++;
+        _runtime.PhysicsScene.OnComponentsChanged();
         RefreshComponent(component);
         return component;
     }
@@ -249,6 +250,7 @@ public sealed class GameObject
         component.State = ComponentState.Destroyed;
         _components.Remove(component);
         ComponentVersion++;
+        _runtime.PhysicsScene.OnComponentsChanged();
     }
 
     internal bool ComputeActiveInHierarchy() =>

@@ -28,6 +28,9 @@ public abstract class Collider2D : Component
     internal Vector3 AppliedScale;
     internal Vector2 AppliedOffset;
     internal int AppliedLayer;
+
+    /// <summary>What the world was last told about whether anyone handles this collider's contacts.</summary>
+    internal bool AppliedReports;
     internal readonly ContactHandlers Handlers = new();
 
     /// <summary>Unique among the colliders of this process.</summary>

@@ -24,6 +24,9 @@ internal sealed class ColliderStore
     public int[] Serial = new int[16];
     public object?[] UserData = new object?[16];
 
+    /// <summary>Whether the listener wants this collider's contacts (see <see cref="ContactTracker.ReportAll"/>).</summary>
+    public bool[] Reports = new bool[16];
+
     public Vector2[] Center = new Vector2[16];
 
     /// <summary>(cos, sin) of the world rotation (the body's).</summary>
@@ -67,6 +70,7 @@ internal sealed class ColliderStore
         Generation[i] = Generation[i] == int.MaxValue ? 1 : Generation[i] + 1;
         Serial[i] = _nextSerial++;
         UserData[i] = userData;
+        Reports[i] = true;
         return i;
     }
 
@@ -123,6 +127,7 @@ internal sealed class ColliderStore
         Array.Resize(ref Generation, n);
         Array.Resize(ref Serial, n);
         Array.Resize(ref UserData, n);
+        Array.Resize(ref Reports, n);
         Array.Resize(ref Center, n);
         Array.Resize(ref Axis, n);
         Array.Resize(ref Min, n);

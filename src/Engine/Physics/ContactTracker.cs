@@ -25,6 +25,9 @@ internal sealed class ContactTracker
 
     public int SolidCount { get; private set; }
 
+    /// <summary>When false, an enter or stay reaches the listener only if either collider reports; exits always do.</summary>
+    public bool ReportAll = true;
+
     /// <summary>Moves this step's pairs to "last step" and starts an empty list.</summary>
     public void BeginStep()
     {
@@ -75,12 +78,16 @@ internal sealed class ContactTracker
     {
         // Nothing is freed while a step runs, so the colliders' user data is still what it was at detection.
         var userData = cs.UserData;
+        var reports = cs.Reports;
         for (var i = 0; i < _currentCount; i++)
         {
             ref readonly var pair = ref _current[i];
             var a = userData[pair.A];
             var b = userData[pair.B];
             _currentUserData[i] = new PairUserData(a, b);
+            // PERF: in a crowd most contacts have nobody listening on either side. Read each time: a callback may
+            // turn ReportAll on.
+            if (!ReportAll && !reports[pair.A] && !reports[pair.B]) continue;
             var phase = _previousKeys.Contains(pair.Key) ? ContactPhase.Stay : ContactPhase.Enter;
             listener.OnContact(new ContactEvent(phase, pair, a, b));
         }

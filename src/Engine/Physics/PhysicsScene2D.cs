@@ -180,6 +180,10 @@ public sealed class PhysicsScene2D : IPhysicsListener
         c.AppliedOffset = offset;
         c.AppliedLayer = layer;
         c.Handle = c.AddTo(World, body, offset, scale, layer);
+        c.AppliedReports = true;
+        // The collider may have moved onto a body whose object has handlers; this step's pairs still carry the old
+        // world collider, so report them all.
+        if (World.IsStepping) World.ReportsAllContacts = true;
     }
 
     /// <summary>Takes the collider's shape (and its own static body) out of the world; it stays listed.</summary>
@@ -317,8 +321,16 @@ public sealed class PhysicsScene2D : IPhysicsListener
         }
     }
 
+    /// <summary>Called when an object's component list changed: handlers may have come or gone.</summary>
+    internal void OnComponentsChanged()
+    {
+        // Between steps the next refresh catches it; inside one, the flags are stale until the step ends.
+        if (World.IsStepping) World.ReportsAllContacts = true;
+    }
+
     void IPhysicsListener.OnAfterSimulate(PhysicsWorld world)
     {
+        RefreshReporting(world);
         for (var i = 0; i < _bodyCount; i++)
         {
             var rb = _bodies[i]!;
@@ -333,6 +345,21 @@ public sealed class PhysicsScene2D : IPhysicsListener
     }
 
     // ---- contacts ----
+
+    /// <summary>Tells the world which colliders have someone to report to, so it can skip the rest of the crowd.</summary>
+    private void RefreshReporting(PhysicsWorld world)
+    {
+        for (var i = 0; i < _colliderCount; i++)
+        {
+            var c = _colliders[i]!;
+            c.Handlers.Refresh(c);
+            var reports = c.Handlers.TriggerCount > 0 || c.Handlers.CollisionCount > 0;
+            if (reports == c.AppliedReports) continue;
+            world.SetReportsContacts(c.Handle, reports);
+            c.AppliedReports = reports;
+        }
+        world.ReportsAllContacts = false;
+    }
 
     void IPhysicsListener.OnContact(in ContactEvent contact)
     {

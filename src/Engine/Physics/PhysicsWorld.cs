@@ -198,6 +198,22 @@ public sealed class PhysicsWorld
 
     public object? GetUserData(ColliderHandle collider) => _colliders.UserData[Collider(collider)];
 
+    /// <summary>
+    /// Whether this collider's enters and stays reach the listener once <see cref="ReportsAllContacts"/> is off: a pair
+    /// is reported when either side reports. New colliders report; a stale handle is ignored.
+    /// </summary>
+    internal void SetReportsContacts(ColliderHandle collider, bool reports)
+    {
+        if (_colliders.IsValid(collider)) _colliders.Reports[collider.Index] = reports;
+    }
+
+    /// <summary>On (the default) every pair is reported; off, only pairs with a reporting collider.</summary>
+    internal bool ReportsAllContacts
+    {
+        get => _contacts.ReportAll;
+        set => _contacts.ReportAll = value;
+    }
+
     /// <summary>The user data of a handle this world has just handed out, without checking it again.</summary>
     internal object? UserDataOf(ColliderHandle fresh) => _colliders.UserData[fresh.Index];
 

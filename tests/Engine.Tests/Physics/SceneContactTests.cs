@@ -174,6 +174,34 @@ public class SceneContactTests
     }
 
     [Fact]
+    public void A_handler_added_to_a_silent_collider_hears_its_contacts_at_once_even_inside_a_step()
+    {
+        using var host = TestHost.Empty();
+        var journal = new List<string>();
+        // Two overlapping pairs far apart, so the left one is reported first; only p listens at the start.
+        var p = Bodies.Circle("p", Vector2.Zero, 0.5f);
+        var q = Bodies.Circle("q", new Vector2(0.8f, 0f), 0.5f);
+        var r = Bodies.Circle("r", new Vector2(20f, 0f), 0.5f);
+        Bodies.Circle("s", new Vector2(20.8f, 0f), 0.5f);
+        p.Log(journal).React = (_, what, _) =>
+        {
+            if (what == "hit") r.Log(journal);
+        };
+
+        host.Frames();
+        Assert.Equal(["p hit q", "r hit s"], journal.Order());
+
+        // Pressed together again, as the first step pushed them apart; q starts listening between steps.
+        journal.Clear();
+        q.Log(journal);
+        p.Velocity = new Vector2(1f, 0f);
+        q.Velocity = new Vector2(-1f, 0f);
+        r.Velocity = new Vector2(1f, 0f);
+        host.Frames();
+        Assert.Equal(["p press q", "q press p", "r press s"], journal.Order());
+    }
+
+    [Fact]
     public void A_child_collider_moves_with_the_parent_body_and_reports_to_both_objects()
     {
         using var host = TestHost.Empty();
