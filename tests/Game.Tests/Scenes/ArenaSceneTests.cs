@@ -51,6 +51,24 @@ public sealed class ArenaSceneTests
         Assert.True(AudioManager.Instance!.bgmSource?.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(GameModeType.Endless, 1)]
+    [InlineData(GameModeType.BossRush, 6)]
+    public void The_view_starts_as_tall_as_the_attack_range_and_widens_with_every_version(GameModeType mode, int startLevel)
+    {
+        using var arena = ArenaScene.Start(mode);
+        arena.Host.Seconds(2f);
+        var camera = Camera.Main!;
+        Assert.Equal(startLevel, PlayerStats.Instance!.ModelLevel);
+        Assert.Equal(GameConfig.BaseAttackRange * (1f + 0.08f * (startLevel - 1)), camera.OrthographicSize, 2);
+
+        PlayerStats.Instance.VersionUpgrade();
+        arena.Host.Seconds(2f);
+
+        var level = Math.Min(startLevel + 1, GameConfig.ModelVersionCount);
+        Assert.Equal(GameConfig.BaseAttackRange * (1f + 0.08f * (level - 1)), camera.OrthographicSize, 2);
+    }
+
     [Fact]
     public void A_minute_of_play_spawns_fires_kills_and_executes_and_reports_every_kill_once()
     {
