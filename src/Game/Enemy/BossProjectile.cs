@@ -19,6 +19,8 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
 
     public float damage = 10f;
 
+    private bool _spent;
+
     /// <summary>
     /// Builds a shot at <paramref name="position"/> flying at <paramref name="velocity"/>: the shared round enemy
     /// sprite <paramref name="diameter"/> units across (unscaled when 0), a trigger circle of
@@ -27,33 +29,65 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
     public static BossProjectile Spawn(string name, Vector3 position, Vector2 velocity, Color color, float diameter,
         int sortingOrder, float colliderRadius, float damage, float lifetimeSeconds)
     {
-        var obj = new GameObject(name);
+        var obj = CreateObject(name);
         obj.Transform.Position = position;
+        var shot = obj.GetComponent<BossProjectile>()!;
+        shot.Configure(velocity, color, diameter, sortingOrder, colliderRadius, damage);
+        obj.SetActive(true);
+        GameObject.Destroy(obj, lifetimeSeconds);
+        return shot;
+    }
 
+    /// <summary>
+    /// The same shot taken from <see cref="EffectPool"/> under <paramref name="poolKey"/> (built by
+    /// <paramref name="create"/>, see <see cref="CreateObject"/>) and returned to it on a hit or after
+    /// <paramref name="lifetimeSeconds"/>, so frequent shooters do not allocate.
+    /// </summary>
+    public static BossProjectile? SpawnPooled(string poolKey, Func<GameObject> create, Vector3 position, Vector2 velocity,
+        Color color, float diameter, int sortingOrder, float colliderRadius, float damage, float lifetimeSeconds)
+    {
+        var obj = EffectPool.Get(poolKey, position, lifetimeSeconds, create);
+        var shot = obj?.GetComponent<BossProjectile>();
+        if (shot is null) return null;
+        shot.Configure(velocity, color, diameter, sortingOrder, colliderRadius, damage);
+        return shot;
+    }
+
+    /// <summary>An inactive shot object named <paramref name="name"/>, ready to be configured.</summary>
+    public static GameObject CreateObject(string name)
+    {
+        var obj = new GameObject(name);
+        obj.SetActive(false);
         var sr = obj.AddComponent<SpriteRenderer>();
         sr.Sprite = Enemy.CreateBarSprite();
-        sr.Color = color;
         sr.SortingLayerName = "Enemies";
-        sr.SortingOrder = sortingOrder;
         sr.Material = MaterialFactory.SpriteUnlit;
-        var width = sr.Sprite.Size.X;
-        var scale = diameter > 0f && width > 0f ? diameter / width : 1f;
-        obj.Transform.LocalScale = new Vector3(scale, scale, 1f);
-
-        var collider = obj.AddComponent<CircleCollider2D>();
-        collider.IsTrigger = true;
-        // The collider scales with the object; the radius is meant in world units.
-        collider.Radius = colliderRadius / scale;
-
+        obj.AddComponent<CircleCollider2D>().IsTrigger = true;
         var body = obj.AddComponent<Rigidbody2D>();
         body.BodyType = BodyType.Kinematic;
         body.GravityScale = 0f;
-        body.Velocity = velocity;
+        obj.AddComponent<BossProjectile>();
+        return obj;
+    }
 
-        var shot = obj.AddComponent<BossProjectile>();
-        shot.damage = damage;
-        GameObject.Destroy(obj, lifetimeSeconds);
-        return shot;
+    private void Configure(Vector2 velocity, Color color, float diameter, int sortingOrder, float colliderRadius, float shotDamage)
+    {
+        var sr = GetComponent<SpriteRenderer>();
+        var width = sr?.Sprite?.Size.X ?? 0f;
+        if (sr is not null)
+        {
+            sr.Color = color;
+            sr.SortingOrder = sortingOrder;
+        }
+        var scale = diameter > 0f && width > 0f ? diameter / width : 1f;
+        Transform.LocalScale = new Vector3(scale, scale, 1f);
+        // The collider scales with the object; the radius is meant in world units.
+        var collider = GetComponent<CircleCollider2D>();
+        if (collider is not null) collider.Radius = colliderRadius / scale;
+        var body = GetComponent<Rigidbody2D>();
+        if (body is not null) body.Velocity = velocity;
+        damage = shotDamage;
+        _spent = false;
     }
 
     public void OnTriggerEnter2D(Collider2D other) => TryHit(other);
@@ -62,7 +96,7 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
 
     private void TryHit(Collider2D other)
     {
-        if (IsDestroyed) return;
+        if (_spent || IsDestroyed) return;
         var obj = other.AttachedRigidbody?.GameObject ?? other.GameObject;
         var controller = obj.GetComponent<PlayerController>();
         if (controller is null || !controller.TryTakeHit()) return;
@@ -74,6 +108,8 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
             stats.TakeDamage(Math.Min(rounded, MaxDamage));
             GameManager.NotifyShowPopup("-" + rounded, stats.Position + new Vector3(0f, 2f, 0f), new Color(1f, 0.4f, 0.1f, 1f), 14);
         }
-        GameObject.Destroy(GameObject);
+        // A pooled shot goes back to its pool; any other is destroyed.
+        _spent = true;
+        EffectPool.Release(GameObject);
     }
 }

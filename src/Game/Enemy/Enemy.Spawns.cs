@@ -26,6 +26,9 @@ public sealed partial class Enemy
     public const float ShotColliderRadius = 0.2f;
     public const float SalvoSpreadDegrees = 12.5f;
 
+    private static readonly Func<GameObject> CreateToolShot = static () => BossProjectile.CreateObject(ToolShotName);
+    private static readonly Func<GameObject> CreateSalvoShot = static () => BossProjectile.CreateObject(SalvoShotName);
+
     private static readonly Color MinionBodyColor = new(0.8f, 0.4f, 0.2f, 0.9f);
     private static readonly Color ToolShotColor = new(0.5f, 1f, 0.8f, 0.9f);
     private static readonly Color SalvoShotColor = new(1f, 0.45f, 0.1f, 0.95f);
@@ -152,7 +155,7 @@ public sealed partial class Enemy
         if (_target is null || _target.IsDestroyed) return;
         PopupAboveSelf("调用工具!", new Color(0.5f, 1f, 0.8f, 1f), 12);
         var direction = Direction2D(Transform.Position, TargetPosition);
-        FireShot(ToolShotName, direction, ToolShotColor, 6f, 0.3f, GameMath.RoundToInt(_runtimeCap * 0.2f));
+        FireShot(ToolShotName, CreateToolShot, direction, ToolShotColor, 6f, 0.3f, GameMath.RoundToInt(_runtimeCap * 0.2f));
     }
 
     private void FireEnergySalvo()
@@ -164,14 +167,16 @@ public sealed partial class Enemy
         {
             var (sin, cos) = MathF.SinCos(i * SalvoSpreadDegrees * (MathF.PI / 180f));
             var direction = new Vector2(aim.X * cos - aim.Y * sin, aim.X * sin + aim.Y * cos);
-            FireShot(SalvoShotName, direction, SalvoShotColor, 7f, 0.35f, _runtimeCap * 0.15f);
+            FireShot(SalvoShotName, CreateSalvoShot, direction, SalvoShotColor, 7f, 0.35f, _runtimeCap * 0.15f);
         }
     }
 
-    private void FireShot(string name, Vector2 direction, Color color, float speed, float diameter, float damage)
+    // PERF: shots come from the effect pool (keyed by their name), so steady shooting allocates nothing.
+    private void FireShot(string name, Func<GameObject> create, Vector2 direction, Color color, float speed, float diameter, float damage)
     {
         var p = Transform.Position;
         var start = new Vector3(p.X + direction.X, p.Y + direction.Y, p.Z);
-        BossProjectile.Spawn(name, start, direction * speed, color, diameter, 3, ShotColliderRadius, damage, ShotLifetimeSeconds);
+        BossProjectile.SpawnPooled(name, create, start, direction * speed, color, diameter, 3, ShotColliderRadius, damage,
+            ShotLifetimeSeconds);
     }
 }

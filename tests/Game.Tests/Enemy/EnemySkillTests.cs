@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using Xunit;
@@ -302,6 +303,14 @@ public sealed class EnemySkillTests
         arena.Host.Frames(1);
         Assert.Empty(Shots());
         Assert.False(caster.IsDead);
+
+        // Spent shots wait in the effect pool; the next cast flies the same object again.
+        Assert.Equal(1, EffectPool.PooledCount(EnemyUnit.ToolShotName));
+        Assert.True(arena.Host.Until(() => Shots().Count > 0, 5f));
+        var again = Assert.Single(Shots());
+        Assert.Same(shot, again);
+        Assert.InRange(again.Transform.Position.X, 2.8f, 3.001f);
+        Assert.Equal(0, EffectPool.PooledCount(EnemyUnit.ToolShotName));
     }
 
     [Fact]
@@ -341,6 +350,13 @@ public sealed class EnemySkillTests
         }
         angles.Sort();
         Assert.Equal(new[] { -25f, -12.5f, 0f, 12.5f, 25f }, angles);
+
+        // Missed shots last three seconds, then wait in the pool.
+        arena.Host.Seconds(2.9f);
+        Assert.Equal(5, Shots().Count);
+        arena.Host.Seconds(0.2f);
+        Assert.Empty(Shots());
+        Assert.Equal(5, EffectPool.PooledCount(EnemyUnit.SalvoShotName));
     }
 
     private static List<BossProjectile> Shots()
