@@ -228,6 +228,45 @@ public sealed class EnemyDevourTests
     }
 
     [Fact]
+    public void A_lone_elite_wanders_and_fires_an_elite_skill_four_seconds_in_then_every_seven()
+    {
+        using var arena = EnemyArena.Start();
+        var elite = arena.Spawn(Moving(EnemyBehaviorType.DirectCharge, 120f, health: 100f), new Vector3(20f, 0f, 0f));
+        elite.PromoteToElite();
+        var shots = new List<BossProjectile>();
+        int CountShots()
+        {
+            shots.Clear();
+            GameObject.FindAll(shots);
+            return shots.Count;
+        }
+
+        arena.Host.Seconds(3.9f);
+        Assert.Equal(0, CountShots());
+        // Wandering, not charging: it has not come 3.9 × 2 units closer to the player.
+        Assert.True(elite.Transform.Position.Length() > 20f - 3.9f * 2f * 0.71f);
+        arena.Host.Seconds(0.2f);
+        var first = CountShots();
+        Assert.Contains(first, new[] { 1, 5 }); // a tool call or a salvo
+        Assert.All(shots, s => Assert.Contains(s.GameObject.Name, new[] { EnemyUnit.ToolShotName, EnemyUnit.SalvoShotName }));
+        arena.Host.Seconds(6.7f);
+        Assert.True(arena.Host.Until(() => CountShots() > 0, 0.5f));
+    }
+
+    [Fact]
+    public void A_boss_without_its_encounter_layer_moves_by_its_own_behaviour()
+    {
+        using var arena = EnemyArena.Start();
+        var data = EnemyArena.Data(40f, 30f, boss: true);
+        data.moveSpeed = Speed;
+        var boss = arena.Spawn(data, new Vector3(20f, 0f, 0f));
+        arena.Host.Frames(1);
+        var before = boss.Transform.Position.X;
+        arena.Host.Seconds(0.5f);
+        Assert.Equal(Speed * 0.5f, before - boss.Transform.Position.X, 3);
+    }
+
+    [Fact]
     public void Neighbours_devour_each_other_now_and_then_and_the_devoured_one_then_rushes()
     {
         using var arena = EnemyArena.Start();

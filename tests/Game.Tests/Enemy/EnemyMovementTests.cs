@@ -4,6 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using Xunit;
@@ -177,6 +178,10 @@ public sealed class EnemyMovementTests
             Assert.True(controller.IsInvincible);
             Assert.Equal(new[] { bomber.GameObject }, killed);
             Assert.True(bomber.SkipSplit);
+            var effects = new List<PooledEffect>();
+            GameObject.FindAll(effects);
+            Assert.Contains(effects, e => e.PoolKey == EnemyBehaviourEffects.SelfDestructRingKey);
+            Assert.Contains(effects, e => e.PoolKey == EnemyBehaviourEffects.SelfDestructGlowKey);
         }
         finally
         {
