@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine.Physics;
 using NimbrelGame.Core;
+using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 
 namespace Nimbrel.Sim;
@@ -9,9 +10,10 @@ namespace Nimbrel.Sim;
 /// <summary>
 /// Keeps away from the enemies: every frame it scores the eight key directions by how crowded and how close to
 /// the walls the spot a short run ahead would be, with a lean towards running round the centre (so the chasers
-/// trail behind instead of herding it into a corner), and holds the keys of the best one. It dashes through the
-/// best gap when an enemy is about to touch it, or when it is pinned against a wall with enemies close. Reads
-/// only what a player sees: positions and the dash cooldown.
+/// trail behind instead of herding it into a corner), and holds the keys of the best one. Hostile shots count as
+/// crowding where they will be a moment later. It dashes through the best gap when something is about to touch it, or
+/// when it is pinned against a wall with enemies close. Reads only what a player sees: positions, speeds and the
+/// dash cooldown.
 /// </summary>
 public sealed class KiteBot : ISimBot
 {
@@ -40,6 +42,10 @@ public sealed class KiteBot : ISimBot
     private const float OrbitRadius = 25f;
     private const float FlowWeight = 0.1f;
 
+    // Hostile shots are sensed this far and weighed where they will be this much later.
+    private const float ShotSenseRadius = 6f;
+    private const float ShotLeadSeconds = 0.25f;
+
     private static readonly Vector2[] Directions = CreateDirections();
 
     private readonly Collider2D[] _found = new Collider2D[256];
@@ -57,11 +63,12 @@ public sealed class KiteBot : ISimBot
         var p = new Vector2(p3.X, p3.Y);
         var playerRadius = PlayerRadius(player);
 
-        var nearestGap = Sense(p, playerRadius);
+        var nearestGap = MathF.Min(Sense(p, playerRadius), SenseShots(p, playerRadius));
+        var flow = CircleBot.Direction(p, OrbitRadius);
         if (_enemies == 0)
         {
             _lastChoice = -1;
-            _keys.Steer(input, CircleBot.Direction(p, OrbitRadius) + WallPush(p));
+            _keys.Steer(input, flow + WallPush(p));
             _keys.Dash(input, false);
             return;
         }
@@ -71,7 +78,7 @@ public sealed class KiteBot : ISimBot
         var cornered = WallDistance(p) < CorneredWallDistance && nearestGap < CorneredEnemyGap;
         var dash = dashReady && (nearestGap < DashGap || cornered);
 
-        var flow = Vector2.Normalize(CircleBot.Direction(p, OrbitRadius));
+        flow = Vector2.Normalize(flow);
         var choice = dash ? Best(p, DashLook, DashLook, flow, -1) : Best(p, NearLook, FarLook, flow, _lastChoice);
         _lastChoice = choice;
         _keys.Steer(input, Directions[choice]);
@@ -96,6 +103,30 @@ public sealed class KiteBot : ISimBot
             _enemyRadius[_enemies] = radius;
             _enemies++;
             nearest = MathF.Min(nearest, Vector2.Distance(p, e) - radius - playerRadius);
+        }
+        return nearest;
+    }
+
+    /// <summary>Adds the hostile shots near <paramref name="p"/>, where they will be shortly, to the sensed
+    /// crowd; returns the smallest gap to one of them now.</summary>
+    private float SenseShots(Vector2 p, float playerRadius)
+    {
+        var count = Physics2D.OverlapCircle(p, ShotSenseRadius, _found, ~Layers.MaskOf(Layers.Enemy));
+        var nearest = float.MaxValue;
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _found[i];
+            _found[i] = null!;
+            if (!collider.IsTrigger || _enemies >= _enemyAt.Length) continue;
+            if (collider.GetComponent<BossProjectile>() is null) continue;
+            var s3 = collider.Transform.Position;
+            var at = new Vector2(s3.X, s3.Y);
+            var radius = WorldRadius(collider);
+            nearest = MathF.Min(nearest, Vector2.Distance(p, at) - radius - playerRadius);
+            var velocity = collider.AttachedRigidbody?.Velocity ?? Vector2.Zero;
+            _enemyAt[_enemies] = at + velocity * ShotLeadSeconds;
+            _enemyRadius[_enemies] = radius;
+            _enemies++;
         }
         return nearest;
     }

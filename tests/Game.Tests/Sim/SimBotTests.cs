@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Text.Json;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
@@ -91,28 +92,27 @@ public sealed class SimBotTests
         Assert.InRange(turned, 1.5, 3.0);
     }
 
-    [Fact]
-    public void A_kite_run_outlives_an_idle_one_among_charging_enemies()
+    [Theory]
+    [InlineData(21)]
+    [InlineData(4)]
+    public void A_kite_run_outlives_an_idle_one_with_the_same_seed(int seed)
     {
         const double window = 180;
-        var idle = SurvivedSeconds(SimBots.Idle, window);
-        var kite = SurvivedSeconds(SimBots.Kite, window);
-        Assert.True(idle < window / 2, $"the charging crowd should catch a player who stands still (idle {idle} s)");
+        var idle = SurvivedSeconds(SimBots.Idle, seed, window);
+        var kite = SurvivedSeconds(SimBots.Kite, seed, window);
+        Assert.True(idle < window / 2, $"the enemies should catch a player who stands still (idle {idle} s)");
         Assert.True(kite >= 2 * idle, $"kite {kite} s, idle {idle} s");
     }
 
-    private static double SurvivedSeconds(string bot, double window)
+    private static double SurvivedSeconds(string bot, int seed, double window)
     {
-        using var session = new SimSession(new SimOptions { Mode = GameModeType.Endless, Seed = 21, Bot = bot },
-            PreferenceStore.InMemory());
-        var crowd = new ChargingCrowd();
-        var frames = (long)(window / SimSession.FrameSeconds);
-        while (session.Frames < frames && session.Manager!.State != GameState.GameOver)
-        {
-            crowd.Push(session.Player!.Transform.Position);
-            session.Step();
-        }
-        return session.Frames * (double)SimSession.FrameSeconds;
+        var (output, _) = SimJson.Run("--mode", "Endless", "--bot", bot, "--seed", seed.ToString(),
+            "--seconds", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using var doc = JsonDocument.Parse(output);
+        var result = doc.RootElement.GetProperty("result");
+        return result.ValueKind == JsonValueKind.Null
+            ? doc.RootElement.GetProperty("seconds").GetDouble()
+            : result.GetProperty("durationSeconds").GetDouble();
     }
 
     private static Vector2 Position(SimSession session)
