@@ -117,7 +117,7 @@ public sealed partial class Enemy
         if (_benchmarkTintTimer > 0f)
         {
             _benchmarkTintTimer -= dt;
-            if (_benchmarkTintTimer <= 0f) UpdateVisualState();
+            if (_benchmarkTintTimer <= 0f) RestoreSkillTint();
         }
 
         if (_demoFraudTimer > 0f)
@@ -126,7 +126,7 @@ public sealed partial class Enemy
             if (_demoFraudTimer <= 0f)
             {
                 _isDemoFraudActive = false;
-                UpdateVisualState();
+                RestoreSkillTint();
             }
         }
 
@@ -142,11 +142,18 @@ public sealed partial class Enemy
             timers.RemoveAt(i);
             // Whatever was gained meanwhile (devouring) shrinks with the boost.
             _runtimeCap /= NextGenFactor;
-            UpdateVisualState();
+            RestoreSkillTint();
         }
     }
 
     private void SkillTint(Color tint) => _effects?.SetSpriteColor(tint);
+
+    // Logo bodies go back to their kill-state tint; an authored picture (whose state shows on a ring) to white.
+    private void RestoreSkillTint()
+    {
+        if (data?.combatSprite is not null) _effects?.SetSpriteColor(Color.White);
+        else UpdateVisualState();
+    }
 
     private void PopupAboveSelf(string text, Color color, int size)
         => GameManager.NotifyShowPopup(text, Transform.Position + new Vector3(0f, 1f, 0f), color, size);

@@ -104,6 +104,20 @@ public sealed class EnemySkillTests
     }
 
     [Fact]
+    public void An_enemy_with_an_authored_picture_returns_to_its_untinted_picture()
+    {
+        using var arena = EnemyArena.Start();
+        var data = Caster(EnemySpecialSkill.FakeBenchmark);
+        data.combatSprite = SpriteFactory.CreateRadialSprite(128, 100f);
+        var enemy = arena.Spawn(data, new Vector3(3f, 0f, 0f));
+        var sprite = enemy.GetComponent<SpriteRenderer>()!;
+        arena.Host.Frames(1);
+        Assert.Equal(new Color(1f, 0.84f, 0f, 1f), sprite.Color);
+        arena.Host.Seconds(2.1f);
+        Assert.Equal(Color.White, sprite.Color);
+    }
+
+    [Fact]
     public void A_slowdown_enemy_never_casts_while_it_walks_its_own_row_but_does_once_drained()
     {
         using var arena = EnemyArena.Start();
