@@ -24,6 +24,10 @@ public static class SpriteFactory
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Dictionary<string, Sprite> Cache = new(StringComparer.Ordinal);
+
+    // PERF: spawns and hit effects ask for their sprites all the time; looking them up by value first spares
+    // building the string key each time.
+    private static readonly Dictionary<(string Prefix, int Size, float PixelsPerUnit, Vector2 Pivot), Sprite> ByValue = new();
     private static Sprite? _bladeSlash;
     private static Sprite? _slashArc;
     private static Sprite? _crescentSlash;
@@ -73,6 +77,7 @@ public static class SpriteFactory
     public static void ClearCacheOnDomainReload()
     {
         Cache.Clear();
+        ByValue.Clear();
         _bladeSlash = null;
         _slashArc = null;
     }
@@ -95,12 +100,19 @@ public static class SpriteFactory
 
     private static Sprite Cached(string prefix, int size, int minSize, float pixelsPerUnit, Vector2? pivot, Func<int, Texture> make)
     {
+        var valueKey = (prefix, ClampSize(size, minSize), ClampPixelsPerUnit(pixelsPerUnit), pivot ?? Centre);
+        if (ByValue.TryGetValue(valueKey, out var known) && !known.Texture.IsDestroyed) return known;
         var key = KeyFor(prefix, size, minSize, pixelsPerUnit, pivot);
-        if (Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed) return cached;
+        if (Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed)
+        {
+            ByValue[valueKey] = cached;
+            return cached;
+        }
         var texture = make(ClampSize(size, minSize));
         texture.Name = key;
         var sprite = Named(Sprite.Create(texture, pivot ?? Centre, ClampPixelsPerUnit(pixelsPerUnit)), key);
         Cache[key] = sprite;
+        ByValue[valueKey] = sprite;
         return sprite;
     }
 
