@@ -29,12 +29,30 @@ internal static class Relaxation
                 if (sum >= 0f)
                 {
                     // PERF: centred circles are nearly every pair in play; skip the general dispatch.
-                    var d = position[bodyB] - position[bodyA];
+                    ref var pa = ref position[bodyA];
+                    ref var pb = ref position[bodyB];
+                    var d = pb - pa;
                     var distSq = d.LengthSquared();
                     if (distSq >= sum * sum) continue;
                     var dist = System.MathF.Sqrt(distSq);
                     n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
-                    depth = sum - dist;
+                    var wa0 = inverseMass[bodyA];
+                    var wb0 = inverseMass[bodyB];
+                    var w0 = wa0 + wb0;
+                    if (w0 <= 0f) continue;
+                    var push0 = n * ((sum - dist) / w0);
+                    pa -= push0 * wa0;
+                    pb += push0 * wb0;
+                    ref var va = ref velocity[bodyA];
+                    ref var vb = ref velocity[bodyB];
+                    var approach0 = Vector2.Dot(vb - va, n);
+                    if (approach0 < 0f)
+                    {
+                        var impulse = n * (-approach0 / w0);
+                        va -= impulse * wa0;
+                        vb += impulse * wb0;
+                    }
+                    continue;
                 }
                 else
                 {
