@@ -93,35 +93,71 @@ internal sealed class BroadphaseGrid
         _originY = minY;
         _inverseCell = 1f / cell;
 
-        var cells = _columns * _rows;
-        ArrayGrowth.EnsureDiscard(ref _cellStart, cells + 1);
-        var start = _cellStart;
-        Array.Clear(start, 0, cells + 1);
         ArrayGrowth.EnsureDiscard(ref _spans, count);
         var spans = _spans;
-        var columns = _columns;
-        var entryCount = 0;
         for (var k = 0; k < count; k++)
         {
             var i = live[k];
             var lo = lows[i];
             var hi = highs[i];
-            CellRange(lo, hi, out var x0, out var y0, out var x1, out var y1);
-            ref var span = ref spans[k];
-            span.Entry = new GridEntry
+            spans[k].Entry = new GridEntry
             {
                 MinX = lo.X,
                 MinY = lo.Y,
                 MaxX = hi.X,
                 MaxY = hi.Y,
                 Collider = i,
-                CellX = x0,
-                CellY = y0,
                 Body = cs.Body[i],
                 Layer = (byte)cs.Layer[i],
                 Flags = FlagsOf(i),
                 CollidesWith = layerMatrix[cs.Layer[i]],
             };
+        }
+        LayOut();
+    }
+
+    /// <summary>
+    /// After relaxation moved the dynamic bodies: re-measures their colliders and lists every live collider again,
+    /// in the cells of the last build. Everything else about the colliders is as that build found it.
+    /// </summary>
+    public void RebuildMoved()
+    {
+        var cs = _colliders;
+        var spans = _spans;
+        for (var k = 0; k < LiveCount; k++)
+        {
+            ref var entry = ref spans[k].Entry;
+            if ((entry.Flags & GridEntryFlags.DynamicBody) == 0) continue;
+            var i = entry.Collider;
+            cs.UpdateGeometry(i, _bodies);
+            var lo = cs.Min[i];
+            var hi = cs.Max[i];
+            entry.MinX = lo.X;
+            entry.MinY = lo.Y;
+            entry.MaxX = hi.X;
+            entry.MaxY = hi.Y;
+        }
+        LayOut();
+    }
+
+    /// <summary>Lists each span's entry in every cell its bounds cover (bounds outside the grid clamp to its border).</summary>
+    private void LayOut()
+    {
+        var count = LiveCount;
+        var cells = _columns * _rows;
+        ArrayGrowth.EnsureDiscard(ref _cellStart, cells + 1);
+        var start = _cellStart;
+        Array.Clear(start, 0, cells + 1);
+        var spans = _spans;
+        var columns = _columns;
+        var entryCount = 0;
+        for (var k = 0; k < count; k++)
+        {
+            ref var span = ref spans[k];
+            CellRange(new Vector2(span.Entry.MinX, span.Entry.MinY), new Vector2(span.Entry.MaxX, span.Entry.MaxY),
+                out var x0, out var y0, out var x1, out var y1);
+            span.Entry.CellX = x0;
+            span.Entry.CellY = y0;
             span.LastCellX = x1;
             span.LastCellY = y1;
             for (var y = y0; y <= y1; y++)
@@ -147,7 +183,8 @@ internal sealed class BroadphaseGrid
         for (var c = cells; c > 0; c--) start[c] = start[c - 1];
         start[0] = 0;
 
-        for (var k = 0; k < _dirtyCount; k++) cs.Dirty[_dirty[k]] = false;
+        var dirty = _colliders.Dirty;
+        for (var k = 0; k < _dirtyCount; k++) dirty[_dirty[k]] = false;
         _dirtyCount = 0;
         Built = true;
     }

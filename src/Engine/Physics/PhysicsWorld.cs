@@ -330,13 +330,9 @@ public sealed class PhysicsWorld
             if (_relaxationPasses > 0)
             {
                 Relaxation.Run(_colliders, _bodies, _contacts, _relaxationPasses);
-                foreach (var c in live)
-                {
-                    if (_bodies.Type[_colliders.Body[c]] == BodyType.Dynamic) _colliders.UpdateGeometry(c, _bodies);
-                }
-                // PERF: a crowd being pushed apart leaves many colliders off their entries; rebuilding keeps queries
+                // PERF: a crowd being pushed apart leaves many colliders off their entries; relisting them keeps queries
                 // until the next step on the grid instead of testing each of those directly.
-                _grid.Build(_cellSize, _layerMatrix);
+                _grid.RebuildMoved();
             }
 
             var listener = Listener;
