@@ -246,7 +246,10 @@ internal sealed class BroadphaseGrid
                 {
                     ref readonly var a = ref entries[p];
                     var (minX, minY, maxX, maxY) = (a.MinX, a.MinY, a.MaxX, a.MaxY);
-                    var (cellX, cellY, collidesWith) = (a.CellX, a.CellY, a.CollidesWith);
+                    var collidesWith = a.CollidesWith;
+                    // Both are listed here, so neither starts right or above this cell: the pair's intersection
+                    // starts here when either of them does, along each axis.
+                    var (startsInColumn, startsInRow) = (a.CellX == x, a.CellY == y);
                     for (var q = p + 1; q < end; q++)
                     {
                         ref readonly var b = ref entries[q];
@@ -254,7 +257,7 @@ internal sealed class BroadphaseGrid
                         if (((collidesWith >> b.Layer) & 1) == 0) continue;
                         // PERF: one branch for overlap and "reported in this cell", as the single tests mispredict.
                         var candidate = !(maxX <= b.MinX) & !(b.MaxX <= minX) & !(maxY <= b.MinY) & !(b.MaxY <= minY)
-                            & (Math.Max(cellX, b.CellX) == x) & (Math.Max(cellY, b.CellY) == y);
+                            & (startsInColumn | (b.CellX == x)) & (startsInRow | (b.CellY == y));
                         if (!candidate) continue;
                         if (a.Collider < b.Collider) sink.OnPair(a, b);
                         else sink.OnPair(b, a);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Nimbrel.Engine.Physics;
 
 /// <summary>Turns candidate pairs from the grid (layers already matched) into contacts: interaction rules, exact test.</summary>
@@ -12,6 +14,8 @@ internal struct PairCollector : IPairSink
         _contacts = contacts;
     }
 
+    // PERF: inlined, this crowds the sweep's registers and every rejected candidate pays for reloading them.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void OnPair(in GridEntry ea, in GridEntry eb)
     {
         if (ea.Body == eb.Body) return;
