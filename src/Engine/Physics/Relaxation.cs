@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nimbrel.Engine.Physics;
 
@@ -21,64 +22,57 @@ internal static class Relaxation
             for (var k = 0; k < count; k++)
             {
                 ref readonly var pair = ref solids[k];
-                var bodyA = pair.BodyA;
-                var bodyB = pair.BodyB;
-                Vector2 n;
-                float depth;
                 var sum = pair.CircleRadiusSum;
-                if (sum >= 0f)
+                if (sum < 0f)
                 {
-                    // PERF: centred circles are nearly every pair in play; skip the general dispatch.
-                    ref var pa = ref position[bodyA];
-                    ref var pb = ref position[bodyB];
-                    var d = pb - pa;
-                    var distSq = d.LengthSquared();
-                    if (distSq >= sum * sum) continue;
-                    var dist = System.MathF.Sqrt(distSq);
-                    n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
-                    var wa0 = inverseMass[bodyA];
-                    var wb0 = inverseMass[bodyB];
-                    var w0 = wa0 + wb0;
-                    if (w0 <= 0f) continue;
-                    var push0 = n * ((sum - dist) / w0);
-                    pa -= push0 * wa0;
-                    pb += push0 * wb0;
-                    ref var va = ref velocity[bodyA];
-                    ref var vb = ref velocity[bodyB];
-                    var approach0 = Vector2.Dot(vb - va, n);
-                    if (approach0 < 0f)
-                    {
-                        var impulse = n * (-approach0 / w0);
-                        va -= impulse * wa0;
-                        vb += impulse * wb0;
-                    }
+                    SeparateShapes(cs, bodies, contacts, pair);
                     continue;
                 }
-                else
-                {
-                    ref readonly var contact = ref contacts.Pairs[pair.Contact];
-                    var a = contact.A;
-                    var b = contact.B;
-                    if (!Narrowphase.Collide(cs, a, CenterOf(cs, bodies, a, bodyA), b, CenterOf(cs, bodies, b, bodyB), out var m)) continue;
-                    n = m.Normal;
-                    depth = m.Depth;
-                }
 
-                var wa = inverseMass[bodyA];
-                var wb = inverseMass[bodyB];
-                var w = wa + wb;
-                if (w <= 0f) continue;
-                var push = n * (depth / w);
-                position[bodyA] -= push * wa;
-                position[bodyB] += push * wb;
-                var approach = Vector2.Dot(velocity[bodyB] - velocity[bodyA], n);
-                if (approach < 0f)
-                {
-                    var impulse = n * (-approach / w);
-                    velocity[bodyA] -= impulse * wa;
-                    velocity[bodyB] += impulse * wb;
-                }
+                // PERF: centred circles are nearly every pair in play; they are measured from the bodies directly.
+                var bodyA = pair.BodyA;
+                var bodyB = pair.BodyB;
+                ref var pa = ref position[bodyA];
+                ref var pb = ref position[bodyB];
+                var d = pb - pa;
+                var distSq = d.LengthSquared();
+                if (distSq >= sum * sum) continue;
+                var dist = System.MathF.Sqrt(distSq);
+                var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
+                Push(ref pa, ref pb, ref velocity[bodyA], ref velocity[bodyB], inverseMass[bodyA], inverseMass[bodyB], n, sum - dist);
             }
+        }
+    }
+
+    // PERF: kept out of the loop, whose registers the general narrowphase would crowd.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void SeparateShapes(ColliderStore cs, BodyStore bodies, ContactTracker contacts, in SolidPair pair)
+    {
+        ref readonly var contact = ref contacts.Pairs[pair.Contact];
+        var a = contact.A;
+        var b = contact.B;
+        var bodyA = pair.BodyA;
+        var bodyB = pair.BodyB;
+        if (!Narrowphase.Collide(cs, a, CenterOf(cs, bodies, a, bodyA), b, CenterOf(cs, bodies, b, bodyB), out var m)) return;
+        Push(ref bodies.Position[bodyA], ref bodies.Position[bodyB], ref bodies.Velocity[bodyA], ref bodies.Velocity[bodyB],
+            bodies.InverseMass[bodyA], bodies.InverseMass[bodyB], m.Normal, m.Depth);
+    }
+
+    /// <summary>Moves both bodies out along <paramref name="n"/> (from A to B) and cancels their approach.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Push(ref Vector2 pa, ref Vector2 pb, ref Vector2 va, ref Vector2 vb, float wa, float wb, Vector2 n, float depth)
+    {
+        var w = wa + wb;
+        if (w <= 0f) return;
+        var push = n * (depth / w);
+        pa -= push * wa;
+        pb += push * wb;
+        var approach = Vector2.Dot(vb - va, n);
+        if (approach < 0f)
+        {
+            var impulse = n * (-approach / w);
+            va -= impulse * wa;
+            vb += impulse * wb;
         }
     }
 
