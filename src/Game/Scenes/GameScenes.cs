@@ -30,6 +30,7 @@ public static class GameScenes
     {
         _ = scene;
         GameSceneBuilder.Build();
+        UI.Hud.HudBuilder.Build();
         RunMenusScreen.Build();
     }
 }

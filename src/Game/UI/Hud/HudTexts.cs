@@ -1,0 +1,56 @@
+using System.Globalization;
+using NimbrelGame.Core;
+
+namespace NimbrelGame.UI.Hud;
+
+/// <summary>The HUD's readouts as text, culture-invariant so every player sees the same digits.</summary>
+public static class HudTexts
+{
+    public const string EvolvedPrefix = "吞噬进化体 · ";
+    public const string EvolvedPhase = "PHASE 1 · 能力暴涨";
+    public const string EvolvedMechanic = "持续吞噬周围模型 · 击杀夺取全部资产";
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static string Model(string name, int level) => string.Format(Invariant, "{0} Lv.{1}", name, level);
+
+    public static string KillLine(float killLine) => string.Format(Invariant, "斩杀线: {0:F2}", killLine);
+
+    public static string Hp(int current, int max) => string.Format(Invariant, "HP: {0}/{1}", current, max);
+
+    public static string Xp(int current, int required) => string.Format(Invariant, "训练数据: {0}/{1}", current, required);
+
+    public static string Gold(int gold) => string.Format(Invariant, "金币: {0}", gold);
+
+    /// <summary>The price stage, never past the table's last stage.</summary>
+    public static string Price(int stageIndex)
+    {
+        var last = GameConfig.PriceStageCount - 1;
+        var index = stageIndex < 0 ? 0 : stageIndex > last ? last : stageIndex;
+        return "行业均价: " + GameConfig.GetPriceStage(index);
+    }
+
+    /// <summary>The chapter's name from the table, or its number when the table has no entry for it.</summary>
+    public static string ChapterName(int chapter)
+    {
+        var names = GameConfig.ChapterNames;
+        return chapter >= 0 && chapter < names.Count ? names[chapter] : string.Format(Invariant, "第{0}章", chapter + 1);
+    }
+
+    public static string Wave(int chapter, int wave) =>
+        string.Format(Invariant, "{0}  ·  第 {1} 波", ChapterName(chapter), wave + 1);
+
+    /// <param name="seconds">Whole seconds of run time; minutes are not capped at 59.</param>
+    public static string Timer(int seconds, int kills, int executions) =>
+        string.Format(Invariant, "{0}:{1:00}  |  击杀 {2}  ·  斩杀 {3}", seconds / 60, seconds % 60, kills, executions);
+
+    public static string WeaponInfo(string weaponName, float dps) =>
+        string.Format(Invariant, "{0}\n推理吞吐 DPS {1:F0}", weaponName, dps);
+
+    /// <summary>The boss panel's name line for the devouring evolved rivals.</summary>
+    public static string EvolvedName(string? displayName, int tracked)
+    {
+        var name = displayName ?? "?";
+        return tracked >= 2 ? string.Format(Invariant, "吞噬进化体 · {0}（剩余 {1}）", name, tracked) : EvolvedPrefix + name;
+    }
+}
