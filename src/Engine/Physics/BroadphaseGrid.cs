@@ -24,6 +24,7 @@ internal sealed class BroadphaseGrid
     private GridEntry[] _entries = new GridEntry[256];
     private int[] _cellStart = new int[MinCellBudget + 1];
     private int[] _dirty = new int[16];
+    private int[] _candidates = new int[16];
     private int _dirtyCount;
     private float _originX;
     private float _originY;
@@ -242,6 +243,8 @@ internal sealed class BroadphaseGrid
             {
                 var c = y * _columns + x;
                 var end = start[c + 1];
+                ArrayGrowth.EnsureDiscard(ref _candidates, end - start[c]);
+                var candidates = _candidates;
                 for (var p = start[c]; p < end - 1; p++)
                 {
                     ref readonly var a = ref entries[p];
@@ -250,15 +253,22 @@ internal sealed class BroadphaseGrid
                     // Both are listed here, so neither starts right or above this cell: the pair's intersection
                     // starts here when either of them does, along each axis.
                     var (startsInColumn, startsInRow) = (a.CellX == x, a.CellY == y);
+                    var found = 0;
                     for (var q = p + 1; q < end; q++)
                     {
                         ref readonly var b = ref entries[q];
-                        // PERF: first, because a pool of fresh projectiles can crowd one cell with pairs that never touch.
+                        // PERF: a branch, as layers come in runs (a pool of fresh projectiles crowding one cell).
                         if (((collidesWith >> b.Layer) & 1) == 0) continue;
-                        // PERF: one branch for overlap and "reported in this cell", as the single tests mispredict.
+                        // PERF: the bounds tests are unpredictable, so every partner is written and only real ones
+                        // counted, without a branch; the few found are handed on after.
                         var candidate = !(maxX <= b.MinX) & !(b.MaxX <= minX) & !(maxY <= b.MinY) & !(b.MaxY <= minY)
                             & (startsInColumn | (b.CellX == x)) & (startsInRow | (b.CellY == y));
-                        if (!candidate) continue;
+                        candidates[found] = q;
+                        found += candidate ? 1 : 0;
+                    }
+                    for (var j = 0; j < found; j++)
+                    {
+                        ref readonly var b = ref entries[candidates[j]];
                         if (a.Collider < b.Collider) sink.OnPair(a, b);
                         else sink.OnPair(b, a);
                     }
