@@ -300,13 +300,22 @@ internal sealed class BroadphaseGrid
                     var firstColumn = x == x0;
                     var c = y * _columns + x;
                     var end = start[c + 1];
+                    ArrayGrowth.EnsureDiscard(ref _candidates, end - start[c]);
+                    var candidates = _candidates;
+                    // PERF: as in the pair sweep, the entry tests count the survivors without branching.
+                    var n = 0;
                     for (var p = start[c]; p < end; p++)
                     {
                         ref readonly var e = ref entries[p];
-                        if ((!firstColumn && e.CellX != x) || (!firstRow && e.CellY != y)) continue;
-                        if ((layerMask & (1 << e.Layer)) == 0) continue;
-                        if (e.MaxX < qMin.X || qMax.X < e.MinX || e.MaxY < qMin.Y || qMax.Y < e.MinY) continue;
-                        var i = e.Collider;
+                        var keep = (firstColumn | (e.CellX == x)) & (firstRow | (e.CellY == y))
+                            & ((layerMask & (1 << e.Layer)) != 0)
+                            & !(e.MaxX < qMin.X) & !(qMax.X < e.MinX) & !(e.MaxY < qMin.Y) & !(qMax.Y < e.MinY);
+                        candidates[n] = e.Collider;
+                        n += keep ? 1 : 0;
+                    }
+                    for (var j = 0; j < n; j++)
+                    {
+                        var i = candidates[j];
                         if (dirty[i] || !Touches(i, center, radius)) continue;
                         if (found == results.Length) return found;
                         results[found++] = new ColliderHandle(i, cs.Generation[i]);
