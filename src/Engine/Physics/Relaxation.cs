@@ -12,36 +12,47 @@ internal static class Relaxation
 {
     public static void Run(ColliderStore cs, BodyStore bodies, ContactTracker contacts, int passes)
     {
+        var count = contacts.SolidCount;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var k = 0;
+            while (k < count)
+            {
+                k = SeparateCircles(bodies, contacts, k, count);
+                if (k == count) break;
+                SeparateShapes(cs, bodies, contacts, contacts.Solids[k]);
+                k++;
+            }
+        }
+    }
+
+    /// <summary>Separates the pairs from <paramref name="from"/> on while they are centred circles; returns the index
+    /// of the first that is not (or the count).</summary>
+    // PERF: centred circles are nearly every pair in play. Measured from the bodies directly, in a loop that calls
+    // nothing, so the loop keeps its state in registers.
+    private static int SeparateCircles(BodyStore bodies, ContactTracker contacts, int from, int count)
+    {
         var position = bodies.Position;
         var velocity = bodies.Velocity;
         var inverseMass = bodies.InverseMass;
         var solids = contacts.Solids;
-        var count = contacts.SolidCount;
-        for (var pass = 0; pass < passes; pass++)
+        for (var k = from; k < count; k++)
         {
-            for (var k = 0; k < count; k++)
-            {
-                ref readonly var pair = ref solids[k];
-                var sum = pair.CircleRadiusSum;
-                if (sum < 0f)
-                {
-                    SeparateShapes(cs, bodies, contacts, pair);
-                    continue;
-                }
-
-                // PERF: centred circles are nearly every pair in play; they are measured from the bodies directly.
-                var bodyA = pair.BodyA;
-                var bodyB = pair.BodyB;
-                ref var pa = ref position[bodyA];
-                ref var pb = ref position[bodyB];
-                var d = pb - pa;
-                var distSq = d.LengthSquared();
-                if (distSq >= sum * sum) continue;
-                var dist = System.MathF.Sqrt(distSq);
-                var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
-                Push(ref pa, ref pb, ref velocity[bodyA], ref velocity[bodyB], inverseMass[bodyA], inverseMass[bodyB], n, sum - dist);
-            }
+            ref readonly var pair = ref solids[k];
+            var sum = pair.CircleRadiusSum;
+            if (sum < 0f) return k;
+            var bodyA = pair.BodyA;
+            var bodyB = pair.BodyB;
+            ref var pa = ref position[bodyA];
+            ref var pb = ref position[bodyB];
+            var d = pb - pa;
+            var distSq = d.LengthSquared();
+            if (distSq >= sum * sum) continue;
+            var dist = System.MathF.Sqrt(distSq);
+            var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
+            Push(ref pa, ref pb, ref velocity[bodyA], ref velocity[bodyB], inverseMass[bodyA], inverseMass[bodyB], n, sum - dist);
         }
+        return count;
     }
 
     // PERF: kept out of the loop, whose registers the general narrowphase would crowd.
