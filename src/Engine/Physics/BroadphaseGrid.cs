@@ -355,7 +355,9 @@ internal sealed class BroadphaseGrid
         if (cs.Shape[i] == ColliderShape.Circle)
         {
             var r = radius + cs.Radius[i];
-            return Vector2.DistanceSquared(center, cs.Center[i]) <= r * r;
+            // PERF: spelled out: the vector form is a slow dot-product instruction on x64, and both round the same.
+            var d = center - cs.Center[i];
+            return d.X * d.X + d.Y * d.Y <= r * r;
         }
         return Narrowphase.CircleTouchesBox(center, radius, cs.Center[i], cs.Axis[i], cs.HalfSize[i]);
     }

@@ -29,7 +29,8 @@ internal static class Narrowphase
         m = default;
         var d = b - a;
         var sum = radiusA + radiusB;
-        var distSq = d.LengthSquared();
+        // PERF: spelled out, as in relaxation.
+        var distSq = d.X * d.X + d.Y * d.Y;
         if (distSq >= sum * sum) return false;
         var dist = MathF.Sqrt(distSq);
         // Coincident centres: any direction separates them; a fixed one keeps runs reproducible.

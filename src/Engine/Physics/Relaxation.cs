@@ -46,7 +46,8 @@ internal static class Relaxation
             ref var pa = ref position[bodyA];
             ref var pb = ref position[bodyB];
             var d = pb - pa;
-            var distSq = d.LengthSquared();
+            // PERF: spelled out: the vector form is a slow dot-product instruction on x64, and both round the same.
+            var distSq = d.X * d.X + d.Y * d.Y;
             if (distSq >= sum * sum) continue;
             var dist = System.MathF.Sqrt(distSq);
             var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
@@ -78,7 +79,8 @@ internal static class Relaxation
         var push = n * (depth / w);
         pa -= push * wa;
         pb += push * wb;
-        var approach = Vector2.Dot(vb - va, n);
+        var closing = vb - va;
+        var approach = closing.X * n.X + closing.Y * n.Y;
         if (approach < 0f)
         {
             var impulse = n * (-approach / w);
