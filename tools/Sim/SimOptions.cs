@@ -32,6 +32,10 @@ public sealed record SimOptions
 
     public bool Invulnerable { get; init; }
 
+    /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
+    /// they measure hold only the game's own work; the command line always records.</summary>
+    public bool Record { get; init; } = true;
+
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
     public (int A, int B)? Challenge { get; init; }
 

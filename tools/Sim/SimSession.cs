@@ -22,8 +22,8 @@ public sealed class SimSession : IDisposable
     private static readonly TimeSpan BeijingNoonInUtc = TimeSpan.FromHours(4);
 
     private readonly HeadlessHost _host;
-    private readonly TimelineRecorder _recorder;
-    private readonly WaveTally _tally;
+    private readonly TimelineRecorder? _recorder;
+    private readonly WaveTally? _tally;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private bool _disposed;
@@ -45,8 +45,11 @@ public sealed class SimSession : IDisposable
 
         Manager = GameManager.Instance;
         Player = PlayerStats.Instance;
-        _recorder = new TimelineRecorder(Manager?.Waves, Player);
-        _tally = new WaveTally(Manager);
+        if (options.Record)
+        {
+            _recorder = new TimelineRecorder(Manager?.Waves, Player);
+            _tally = new WaveTally(Manager);
+        }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
@@ -65,10 +68,10 @@ public sealed class SimSession : IDisposable
 
     public PlayerStats? Player { get; }
 
-    public IReadOnlyList<TimelineEvent> Timeline => _recorder.Events;
+    public IReadOnlyList<TimelineEvent> Timeline => _recorder?.Events ?? [];
 
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
-    public IReadOnlyList<WaveRecord> WaveRecords => _tally.Snapshot();
+    public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
@@ -134,8 +137,8 @@ public sealed class SimSession : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _recorder.Dispose();
-        _tally.Dispose();
+        _recorder?.Dispose();
+        _tally?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

@@ -2,7 +2,9 @@ using System;
 using System.Diagnostics;
 using System.Linq;
 using System.Text.Json;
+using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
+using NimbrelGame.Core;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;
@@ -81,5 +83,17 @@ public sealed class SimReportBlocksTests
         Assert.Equal(0.040, meter.FrameMsAt(0.5), 6);
         Assert.Equal(0.100, meter.FrameMsAt(700.0 / 701), 6);
         Assert.Equal(250.0, meter.FrameMsAt(1), 1);
+    }
+
+    [Fact]
+    public void A_session_that_does_not_record_keeps_no_timeline_or_wave_records()
+    {
+        using var session = new SimSession(
+            new SimOptions { Mode = GameModeType.Endless, Seed = 1, Invulnerable = true, Record = false },
+            PreferenceStore.InMemory());
+        session.RunUntilSeconds(50);
+        Assert.Equal(1, session.Waves!.CurrentWave);
+        Assert.Empty(session.Timeline);
+        Assert.Empty(session.WaveRecords);
     }
 }

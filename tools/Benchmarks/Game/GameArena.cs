@@ -31,7 +31,10 @@ internal sealed class GameArena : IDisposable
     {
         Enemies = enemies;
         Session = new SimSession(
-            new SimOptions { Mode = GameModeType.Endless, Seed = seed, Bot = SimBots.Circle, Invulnerable = true },
+            new SimOptions
+            {
+                Mode = GameModeType.Endless, Seed = seed, Bot = SimBots.Circle, Invulnerable = true, Record = false,
+            },
             PreferenceStore.InMemory());
         _spawner = GameObject.FindFirst<EnemySpawner>()
                    ?? throw new InvalidOperationException("the game scene has no enemy spawner");
