@@ -48,6 +48,8 @@ public static class GameSceneBuilder
         BuildCanvas();
 
         var player = BuildPlayer();
+        player.AddComponent<TokenBombSystem>();
+        new GameObject("ComboSystem").AddComponent<ComboSystem>();
         BuildSpawner(player);
     }
 
