@@ -25,20 +25,22 @@ public sealed class RunCompletionTests
 
             var result = run.Manager.CurrentRunResult!;
             Assert.Equal((12, 3, 1), (result.normalKills, result.executionKills, result.bossKills));
-            Assert.Equal((1720, 2322, 0, true), (result.baseScore, result.finalScore, result.previousBest, result.isNewRecord));
+            // The fifteen kills of one frame are a streak of 15 for the scene's combo counter, above the peak of 10.
+            Assert.Equal(15, result.highestCombo);
+            Assert.Equal((1745, 2356, 0, true), (result.baseScore, result.finalScore, result.previousBest, result.isNewRecord));
             Assert.Equal(GameModeType.Story, result.mode);
             Assert.Equal(5f, result.durationSeconds, 0.05f);
         }
-        Assert.Equal(2322, prefs.GetInt(GameManager.BestScoreKey(GameModeType.Story)));
+        Assert.Equal(2356, prefs.GetInt(GameManager.BestScoreKey(GameModeType.Story)));
 
         using (var run = GameRun.Start(GameModeType.Story, DifficultyType.Hard, preferences: prefs))
         {
             run.ReportKill(executed: false);
             run.Player.TakeDamage(1000);
             var result = run.Manager.CurrentRunResult!;
-            Assert.Equal((14, 2322, false), (result.finalScore, result.previousBest, result.isNewRecord));
+            Assert.Equal((20, 2356, false), (result.finalScore, result.previousBest, result.isNewRecord));
         }
-        Assert.Equal(2322, prefs.GetInt(GameManager.BestScoreKey(GameModeType.Story)));
+        Assert.Equal(2356, prefs.GetInt(GameManager.BestScoreKey(GameModeType.Story)));
     }
 
     [Fact]

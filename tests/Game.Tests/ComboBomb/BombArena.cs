@@ -13,7 +13,7 @@ using NimbrelGame.Player;
 using NimbrelGame.Scenes;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
-namespace NimbrelGame.Tests.Combat;
+namespace NimbrelGame.Tests.ComboBomb;
 
 /// <summary>
 /// The real "GameScene" with its spawner and automatic weapon switched off, so a test places its own rivals and

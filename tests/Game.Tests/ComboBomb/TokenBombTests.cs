@@ -9,7 +9,7 @@ using NimbrelGame.Core.Presentation;
 using NimbrelGame.Player;
 using Xunit;
 
-namespace NimbrelGame.Tests.Combat;
+namespace NimbrelGame.Tests.ComboBomb;
 
 public sealed class TokenBombTests
 {

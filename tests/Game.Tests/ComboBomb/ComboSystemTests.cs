@@ -5,7 +5,7 @@ using NimbrelGame.Core;
 using NimbrelGame.Progression;
 using Xunit;
 
-namespace NimbrelGame.Tests.Combat;
+namespace NimbrelGame.Tests.ComboBomb;
 
 public sealed class ComboSystemTests
 {
