@@ -53,7 +53,8 @@ public static class HudBuilder
         hud.killLineLabel = Label(panel, "KillLineLabel", UIAnchor.TopLeft, new Vector2(22f, -62f), new Vector2(500f, 34f), 27f,
             KillLine, UITextAnchor.MiddleLeft, bold: true);
         (hud.hpBar, hud.hpLabel) = Bar(panel, "Hp", new Vector2(22f, -108f), new Vector2(496f, 40f), HpFill, 25f);
-        (hud.xpBar, hud.xpLabel) = Bar(panel, "Xp", new Vector2(22f, -160f), new Vector2(496f, 34f), XpFill, 22f);
+        (hud.xpBar, hud.xpLabel) = Bar(panel, "Xp", new Vector2(22f, -160f), new Vector2(496f, 34f), XpFill, 23f);
+        hud.xpLabel.Bold = false;
     }
 
     private static void BuildWave(Transform parent, HUDController hud)
@@ -70,10 +71,10 @@ public static class HudBuilder
 
     private static void BuildEconomy(Transform parent, HUDController hud)
     {
-        var panel = PanelAt(parent, "EconomyPanel", UIAnchor.TopRight, new Vector2(-Margin, -Margin), new Vector2(420f, 112f)).Transform;
-        hud.goldLabel = Label(panel, "GoldLabel", UIAnchor.TopRight, new Vector2(-22f, -12f), new Vector2(380f, 46f), 34f, Gold,
+        var panel = PanelAt(parent, "EconomyPanel", UIAnchor.TopRight, new Vector2(-Margin, -Margin), new Vector2(380f, 112f)).Transform;
+        hud.goldLabel = Label(panel, "GoldLabel", UIAnchor.TopRight, new Vector2(-22f, -12f), new Vector2(340f, 46f), 34f, Gold,
             UITextAnchor.MiddleRight, bold: true);
-        hud.priceLabel = Label(panel, "PriceLabel", UIAnchor.TopRight, new Vector2(-22f, -64f), new Vector2(380f, 34f), 24f,
+        hud.priceLabel = Label(panel, "PriceLabel", UIAnchor.TopRight, new Vector2(-22f, -64f), new Vector2(340f, 34f), 24f,
             MenuStyle.TextDim, UITextAnchor.MiddleRight);
     }
 
@@ -89,7 +90,7 @@ public static class HudBuilder
     private static void BuildBossPanel(Transform parent, HUDController hud)
     {
         var panel = PanelAt(parent, "BossEncounterHUD", UIAnchor.Top, new Vector2(0f, -Margin - 136f), new Vector2(780f, 150f));
-        panel.OutlineColor = BossFill.WithAlpha(0.6f);
+        panel.OutlineColor = BossFill.WithAlpha(0.3f);
         var t = panel.Transform;
         hud.bossHudRoot = panel.GameObject;
         hud.bossNameLabel = Label(t, "BossNameLabel", UIAnchor.Top, new Vector2(0f, -8f), new Vector2(740f, 40f), 30f, MenuStyle.TextBright,
