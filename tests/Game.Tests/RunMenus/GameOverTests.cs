@@ -199,12 +199,15 @@ public sealed class GameOverTests
     }
 
     [Fact]
-    public void In_the_arena_the_revived_player_is_invulnerable_for_three_seconds()
+    public void In_the_arena_the_hud_gives_way_to_the_panel_and_the_revived_player_is_invulnerable_for_three_seconds()
     {
         using var host = StartReal();
         host.Seconds(1f);
+        var hud = host.Find<NimbrelGame.UI.Hud.HUDController>()!.GameObject;
+        Assert.True(hud.ActiveSelf);
         host.KillPlayer();
         Assert.True(host.GameOver().IsShown);
+        Assert.False(hud.ActiveSelf);
         host.WaitGuard();
 
         // Nothing may hit the player in between, or a fresh hit's own invulnerability would blur the three seconds.
@@ -215,6 +218,7 @@ public sealed class GameOverTests
 
         host.GameOver().RequestRevive();
         var controller = Stats.GetComponent<NimbrelGame.Player.PlayerController>()!;
+        Assert.True(hud.ActiveSelf);
         host.Seconds(2.8f);
         Assert.True(controller.IsInvincible);
         Assert.False(controller.TryTakeHit());
