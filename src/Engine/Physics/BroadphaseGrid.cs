@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Nimbrel.Engine.Physics;
 
@@ -170,6 +171,8 @@ internal sealed class BroadphaseGrid
         for (var c = 0; c < cells; c++) start[c + 1] += start[c];
 
         ArrayGrowth.EnsureDiscard(ref _entries, entryCount);
+        // A query lists each entry once at most.
+        ArrayGrowth.EnsureDiscard(ref _candidates, entryCount);
         var entries = _entries;
         // Scatter through start[c] as a cursor, then shift back: start[c] ends at the old start[c + 1].
         for (var k = 0; k < count; k++)
@@ -286,41 +289,15 @@ internal sealed class BroadphaseGrid
         var qMax = center + new Vector2(radius);
         if (Built)
         {
-            var entries = _entries;
-            var start = _cellStart;
             var dirty = cs.Dirty;
-            CellRange(qMin, qMax, out var x0, out var y0, out var x1, out var y1);
-            for (var y = y0; y <= y1; y++)
+            var candidates = _candidates;
+            var n = Scan(qMin, qMax, layerMask);
+            for (var j = 0; j < n; j++)
             {
-                // An entry is reported in the first of its cells the query covers: in the query's first row (column)
-                // that is any entry, further on only one whose bounds start there.
-                var firstRow = y == y0;
-                for (var x = x0; x <= x1; x++)
-                {
-                    var firstColumn = x == x0;
-                    var c = y * _columns + x;
-                    var end = start[c + 1];
-                    ArrayGrowth.EnsureDiscard(ref _candidates, end - start[c]);
-                    var candidates = _candidates;
-                    // PERF: as in the pair sweep, the entry tests count the survivors without branching.
-                    var n = 0;
-                    for (var p = start[c]; p < end; p++)
-                    {
-                        ref readonly var e = ref entries[p];
-                        var keep = (firstColumn | (e.CellX == x)) & (firstRow | (e.CellY == y))
-                            & ((layerMask & (1 << e.Layer)) != 0)
-                            & !(e.MaxX < qMin.X) & !(qMax.X < e.MinX) & !(e.MaxY < qMin.Y) & !(qMax.Y < e.MinY);
-                        candidates[n] = e.Collider;
-                        n += keep ? 1 : 0;
-                    }
-                    for (var j = 0; j < n; j++)
-                    {
-                        var i = candidates[j];
-                        if (dirty[i] || !Touches(i, center, radius)) continue;
-                        if (found == results.Length) return found;
-                        results[found++] = new ColliderHandle(i, cs.Generation[i]);
-                    }
-                }
+                var i = candidates[j];
+                if (dirty[i] || !Touches(i, center, radius)) continue;
+                if (found == results.Length) return found;
+                results[found++] = new ColliderHandle(i, cs.Generation[i]);
             }
             for (var k = 0; k < _dirtyCount; k++)
             {
@@ -338,6 +315,43 @@ internal sealed class BroadphaseGrid
             results[found++] = new ColliderHandle(i, cs.Generation[i]);
         }
         return found;
+    }
+
+    /// <summary>Writes the colliders on <paramref name="layerMask"/> whose entries overlap the box into the candidate
+    /// list, once each, in grid order; returns how many.</summary>
+    // PERF: out of line and calling nothing, so its loops keep their state in registers; the tests count the
+    // survivors without branching, as in the pair sweep.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int Scan(Vector2 qMin, Vector2 qMax, int layerMask)
+    {
+        var entries = _entries;
+        var start = _cellStart;
+        var candidates = _candidates;
+        var columns = _columns;
+        CellRange(qMin, qMax, out var x0, out var y0, out var x1, out var y1);
+        var n = 0;
+        for (var y = y0; y <= y1; y++)
+        {
+            // An entry is reported in the first of its cells the query covers: in the query's first row (column)
+            // that is any entry, further on only one whose bounds start there.
+            var firstRow = y == y0;
+            for (var x = x0; x <= x1; x++)
+            {
+                var firstColumn = x == x0;
+                var c = y * columns + x;
+                var end = start[c + 1];
+                for (var p = start[c]; p < end; p++)
+                {
+                    ref readonly var e = ref entries[p];
+                    var keep = (firstColumn | (e.CellX == x)) & (firstRow | (e.CellY == y))
+                        & ((layerMask & (1 << e.Layer)) != 0)
+                        & !(e.MaxX < qMin.X) & !(qMax.X < e.MinX) & !(e.MaxY < qMin.Y) & !(qMax.Y < e.MinY);
+                    candidates[n] = e.Collider;
+                    n += keep ? 1 : 0;
+                }
+            }
+        }
+        return n;
     }
 
     private bool Accepts(int i, Vector2 center, float radius, Vector2 qMin, Vector2 qMax, int layerMask)
