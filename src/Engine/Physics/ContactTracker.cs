@@ -62,7 +62,7 @@ internal sealed class ContactTracker
         ArrayGrowth.EnsureDiscard(ref _currentUserData, _currentCount);
     }
 
-    /// <summary>Records this step's colliders' user data without reporting (a step with no listener).</summary>
+    /// <summary>Records this step's colliders' user data beside the pairs, for this step's events and next step's exits.</summary>
     public void KeepUserData(ColliderStore cs)
     {
         var userData = cs.UserData;
@@ -77,19 +77,17 @@ internal sealed class ContactTracker
     public void Dispatch(IPhysicsListener listener, ColliderStore cs)
     {
         // Nothing is freed while a step runs, so the colliders' user data is still what it was at detection.
-        var userData = cs.UserData;
+        KeepUserData(cs);
         var reports = cs.Reports;
         for (var i = 0; i < _currentCount; i++)
         {
             ref readonly var pair = ref _current[i];
-            var a = userData[pair.A];
-            var b = userData[pair.B];
-            _currentUserData[i] = new PairUserData(a, b);
             // PERF: in a crowd most contacts have nobody listening on either side. Read each time: a callback may
             // turn ReportAll on.
             if (!ReportAll && !reports[pair.A] && !reports[pair.B]) continue;
             var phase = _previousKeys.Contains(pair.Key) ? ContactPhase.Stay : ContactPhase.Enter;
-            listener.OnContact(new ContactEvent(phase, pair, a, b));
+            ref readonly var kept = ref _currentUserData[i];
+            listener.OnContact(new ContactEvent(phase, pair, kept.A, kept.B));
         }
         for (var i = 0; i < _previousCount; i++)
         {
