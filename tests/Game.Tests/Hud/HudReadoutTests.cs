@@ -75,6 +75,37 @@ public sealed class HudReadoutTests
     }
 
     [Fact]
+    public void The_kill_streak_shows_while_it_runs_and_hides_when_its_window_closes()
+    {
+        using var arena = HudArena.Start();
+        var combo = arena.Hud.comboLabel!;
+        Assert.False(combo.Visible);
+
+        for (var i = 0; i < 5; i++) HudArena.ReportKill(executed: false);
+        arena.Host.Frames();
+        Assert.Equal(5, ComboSystem.Instance!.CurrentCombo);
+        Assert.True(combo.Visible);
+        Assert.Equal("推理连斩 × 5", combo.Text);
+        Assert.Equal(HUDController.ComboColor(5), combo.Color);
+
+        arena.Host.Seconds(ComboSystem.ComboWindow * 2f);
+        Assert.Equal(0, ComboSystem.Instance.CurrentCombo);
+        Assert.False(combo.Visible);
+    }
+
+    [Theory]
+    [InlineData(1, 0.9f, 1f, 0.4f)]
+    [InlineData(4, 0.9f, 1f, 0.4f)]
+    [InlineData(5, 1f, 0.9f, 0.2f)]
+    [InlineData(9, 1f, 0.9f, 0.2f)]
+    [InlineData(10, 1f, 0.6f, 0.1f)]
+    [InlineData(19, 1f, 0.6f, 0.1f)]
+    [InlineData(20, 1f, 0.2f, 0.2f)]
+    [InlineData(250, 1f, 0.2f, 0.2f)]
+    public void The_streak_warms_from_yellow_green_to_red(int combo, float r, float g, float b) =>
+        Assert.Equal(new Color(r, g, b, 1f), HUDController.ComboColor(combo));
+
+    [Fact]
     public void After_45_seconds_the_second_wave_shows_and_the_progress_bar_starts_again()
     {
         using var arena = HudArena.Start();

@@ -74,7 +74,7 @@ public sealed class HudSceneTests
         var update = (IUpdatable)hud;
         update.Update();
         var labels = new[] { hud.modelLabel!, hud.killLineLabel!, hud.hpLabel!, hud.xpLabel!, hud.goldLabel!, hud.waveLabel!,
-            hud.timerLabel!, hud.priceLabel!, hud.weaponInfoLabel! };
+            hud.timerLabel!, hud.priceLabel!, hud.weaponInfoLabel!, hud.comboLabel! };
         var texts = Array.ConvertAll(labels, l => l.Text);
         var fill = hud.waveProgressBar!.FillAmount;
 

@@ -11,12 +11,12 @@ namespace NimbrelGame.UI.Hud;
 
 /// <summary>
 /// Keeps the run's on-screen readouts current: model and level, kill line, HP, training data, gold, price stage,
-/// chapter and wave, run time with kills and executions, the weapon's throughput, the wave's progress and the boss
-/// panel. It also tints the arena floor and lays the chapter's glyph ring. Every widget is laid out beforehand
+/// chapter and wave, run time with kills and executions, the weapon's throughput, the kill streak, the wave's
+/// progress and the boss panel. It also tints the arena floor and lays the chapter's glyph ring. Every widget is laid out beforehand
 /// (<see cref="HudBuilder"/>) and handed over as a field; a field left empty is skipped everywhere.
 /// <para>
-/// The combo counter, the skill slots and the shop button have no widgets yet: their systems do not exist. When
-/// they land, add their fields here and poll them in <see cref="IUpdatable.Update"/> like the other readouts.
+/// The skill slots and the shop button have no widgets yet: their systems do not exist. When they land, add their
+/// fields here and poll them in <see cref="IUpdatable.Update"/> like the other readouts.
 /// </para>
 /// </summary>
 public sealed partial class HUDController : Component, IUpdatable
@@ -137,6 +137,7 @@ public sealed partial class HUDController : Component, IUpdatable
         RefreshTimer();
         RefreshWaveProgress();
         RefreshWeaponInfo();
+        RefreshCombo();
     }
 
     void IUpdatable.Update()
@@ -156,6 +157,7 @@ public sealed partial class HUDController : Component, IUpdatable
             }
         }
         RefreshWeaponInfo();
+        RefreshCombo();
         UpdateBossPanel();
     }
 

@@ -6,8 +6,8 @@ namespace NimbrelGame.UI.Hud;
 
 /// <summary>
 /// Lays out the run's HUD on its own canvas, below the pause and end-of-run screens: the model's status top left,
-/// chapter, wave and run time top centre with the boss panel under them, gold and the price stage top right and the
-/// weapon bottom left. The centre of the screen, where the player fights, stays clear.
+/// chapter, wave and run time top centre with the boss panel under them, gold, the price stage and the kill streak top
+/// right and the weapon bottom left. The centre of the screen, where the player fights, stays clear.
 /// </summary>
 public static class HudBuilder
 {
@@ -76,6 +76,11 @@ public static class HudBuilder
             UITextAnchor.MiddleRight, bold: true);
         hud.priceLabel = Label(panel, "PriceLabel", UIAnchor.TopRight, new Vector2(-22f, -64f), new Vector2(340f, 34f), 24f,
             MenuStyle.TextDim, UITextAnchor.MiddleRight);
+        // The streak hangs under the purse, since streaks pay gold.
+        hud.comboLabel = Label(parent, "ComboLabel", UIAnchor.TopRight, new Vector2(-Margin - 22f, -Margin - 126f), new Vector2(420f, 56f),
+            42f, Color.White, UITextAnchor.MiddleRight, bold: true);
+        hud.comboLabel.ShadowColor = new Color(0f, 0f, 0f, 0.85f);
+        hud.comboLabel.Visible = false;
     }
 
     private static void BuildWeapon(Transform parent, HUDController hud)

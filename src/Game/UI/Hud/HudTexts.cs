@@ -47,6 +47,8 @@ public static class HudTexts
     public static string WeaponInfo(string weaponName, float dps) =>
         string.Format(Invariant, "{0}\n推理吞吐 DPS {1:F0}", weaponName, dps);
 
+    public static string Combo(int combo) => string.Format(Invariant, "推理连斩 × {0}", combo);
+
     /// <summary>The boss panel's name line for the devouring evolved rivals.</summary>
     public static string EvolvedName(string? displayName, int tracked)
     {
