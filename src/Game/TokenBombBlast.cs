@@ -50,6 +50,9 @@ public static class TokenBombBlast
     private static readonly Color ParticleStart = new(1f, 0.4f, 0.02f, 1f);
     private static readonly Color ParticleEnd = new(0.3f, 0.04f, 0f, 0f);
 
+    // Unlit and additive: alpha-blended over the dark arena the orange glows read as brown smudges.
+    private static Material Glow => Material.UnlitAdditive;
+
     private static readonly Collider2D[] _blastBuffer = new Collider2D[MaxTargets];
 
     // Blasts come at most every few seconds, but bombs thrown from several sources share one budget.
@@ -62,10 +65,10 @@ public static class TokenBombBlast
     private static float _duration;
     private static Color _color;
 
-    private static readonly Func<GameObject> _makeBomb = () => MakeSpriteObject(BombKey, SpriteFactory.CreateSoftGlowSprite(256, 100f), "Player", 8, fades: false);
-    private static readonly Func<GameObject> _makeTrail = () => MakeSpriteObject(TrailKey, SpriteFactory.CreateSoftGlowSprite(256, 100f), "Player", 7, fades: false);
-    private static readonly Func<GameObject> _makeFlash = () => MakeSpriteObject(FlashKey, SpriteFactory.CreateSoftGlowSprite(256, 100f), "Enemies", 10, fades: true);
-    private static readonly Func<GameObject> _makeRing = () => MakeSpriteObject(RingKey, SpriteFactory.CreateRingSprite(256, 100f), "Enemies", 9, fades: true);
+    private static readonly Func<GameObject> _makeBomb = () => MakeSpriteObject(BombKey, SpriteFactory.CreateSoftGlowSprite(256, 100f), "Player", 8, Glow, fades: false);
+    private static readonly Func<GameObject> _makeTrail = () => MakeSpriteObject(TrailKey, SpriteFactory.CreateSoftGlowSprite(256, 100f), "Player", 7, Glow, fades: false);
+    private static readonly Func<GameObject> _makeFlash = () => MakeSpriteObject(FlashKey, SpriteFactory.CreateSoftGlowSprite(256, 100f), "Enemies", 10, Glow, fades: true);
+    private static readonly Func<GameObject> _makeRing = () => MakeSpriteObject(RingKey, SpriteFactory.CreateRingSprite(256, 100f), "Enemies", 9, Glow, fades: true);
     private static readonly Func<GameObject> _makeParticles = MakeParticles;
     private static readonly Action<GameObject> _configureStill = ConfigureStill;
     private static readonly Action<GameObject> _configureFade = ConfigureFade;
@@ -140,7 +143,7 @@ public static class TokenBombBlast
         EffectPool.Get(RingKey, position, 0f, _makeRing, _configureFade);
     }
 
-    private static GameObject MakeSpriteObject(string name, Sprite sprite, string layer, int order, bool fades)
+    private static GameObject MakeSpriteObject(string name, Sprite sprite, string layer, int order, Material material, bool fades)
     {
         var obj = new GameObject(name);
         obj.SetActive(false);
@@ -149,7 +152,7 @@ public static class TokenBombBlast
             Sprite = sprite,
             SortingLayerName = layer,
             SortingOrder = order,
-            Material = MaterialFactory.SpriteUnlit,
+            Material = material,
         });
         if (fades) obj.AddComponent<BombBlastFade>();
         return obj;
@@ -174,7 +177,7 @@ public static class TokenBombBlast
             Gravity = ParticleGravity,
             SortingLayerName = "Enemies",
             SortingOrder = 11,
-            Material = MaterialFactory.SpriteUnlit,
+            Material = Glow,
         });
         return obj;
     }
