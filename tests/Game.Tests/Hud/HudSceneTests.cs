@@ -145,6 +145,7 @@ public sealed class HudSceneTests
 
         boss.MarkEvolved();
         arena.Stats.AddGold(40);
+        arena.Stats.VersionUpgrade();
         Assert.Empty(hud.TrackedEvolvedBosses);
 
         arena.Host.Find<GameOverUI>()!.Revive();
@@ -153,6 +154,9 @@ public sealed class HudSceneTests
         Assert.Equal(new[] { boss }, hud.TrackedEvolvedBosses);
         Assert.True(hud.bossHudRoot!.ActiveSelf);
         Assert.Equal("金币: " + arena.Stats.Gold, hud.goldLabel!.Text);
+        Assert.Equal(arena.Stats.ModelName + " Lv.2", hud.modelLabel!.Text);
+        Assert.Equal(HudTexts.Price(arena.Stats.PriceStageIndex), hud.priceLabel!.Text);
+        Assert.NotEqual(HudTexts.Price(0), hud.priceLabel.Text);
     }
 
     [Fact]

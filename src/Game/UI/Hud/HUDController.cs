@@ -99,6 +99,8 @@ public sealed partial class HUDController : Component, IUpdatable
         GameManager.OnEnemyKilled += _onEnemyKilled;
         SubscribeBossEvents();
         ResyncBossTracking();
+        // The price is only announced, never polled: catch up on a change made while the HUD was hidden.
+        RefreshPrice();
     }
 
     protected override void OnDisable()
