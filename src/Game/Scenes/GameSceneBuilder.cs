@@ -8,6 +8,7 @@ using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
+using NimbrelGame.Progression;
 
 namespace NimbrelGame.Scenes;
 
@@ -50,6 +51,7 @@ public static class GameSceneBuilder
         var player = BuildPlayer();
         player.AddComponent<TokenBombSystem>();
         new GameObject("ComboSystem").AddComponent<ComboSystem>();
+        new GameObject("ModelUpgradeSystem").AddComponent<ModelUpgradeSystem>();
         BuildSpawner(player);
     }
 

@@ -39,7 +39,7 @@ public sealed class RunTimelineTests
 
         Assert.Equal(new[]
         {
-            "bossSpawned CHR_BOSS_001", "bossDefeated CHR_BOSS_001", "levelUp 2", "chapter 1", "popup 第 2 章 · 性能追平",
+            "bossSpawned CHR_BOSS_001", "bossDefeated CHR_BOSS_001", "levelUp 2", "state Upgrading", "chapter 1", "popup 第 2 章 · 性能追平",
             "wave 2", "popup 波次 3 开始",
         }, Script(run.Timeline.Skip(from), withTime: false));
         Assert.Equal((2, 1, 2, WavePhase.Combat), (run.Player.ModelLevel, run.Waves.CurrentChapter, run.Waves.CurrentWave, run.Waves.Phase));

@@ -43,7 +43,8 @@ public sealed class SimRunnerTests
         Assert.Equal((1, 5), (root.GetProperty("chapter").GetInt32(), root.GetProperty("wave").GetInt32()));
         // The spawner has collected the request and the boss is in the arena.
         Assert.Equal(JsonValueKind.Null, root.GetProperty("pendingBossId").ValueKind);
-        Assert.Equal(1, root.GetProperty("modelLevel").GetInt32());
+        // Kills pay experience: four minutes of endless are enough for a few versions.
+        Assert.InRange(root.GetProperty("modelLevel").GetInt32(), 2, GameConfig.ModelVersionCount);
         Assert.Equal(JsonValueKind.Null, root.GetProperty("result").ValueKind);
 
         var waves = 0;

@@ -1,0 +1,10 @@
+namespace NimbrelGame.Progression;
+
+/// <summary>The run's feature choice as the upgrade sequence sees it: it waits while a choice is open and opens one
+/// when an upgrade has played.</summary>
+public interface IFeatureSelectionScreen
+{
+    bool IsShowing { get; }
+
+    void ShowSelection();
+}

@@ -1,0 +1,176 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Coroutines;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Core.Presentation;
+
+namespace NimbrelGame.Progression;
+
+// The upgrade queue and its sequence: the version shock and, for the formal V4 Flash release, the benchmark replay.
+// Every wait is in real time so the sequence plays on whatever the time scale is.
+public sealed partial class ModelUpgradeSystem
+{
+    /// <summary>The model level of the formal V4 Flash release, whose upgrade replays the benchmark.</summary>
+    public const int FormalReleaseLevel = 5;
+
+    public const string VersionShockText = "版本震荡 · {0} 模型跨越斩杀线";
+    public const string ReplayTitleText = "基准回放 · 预览版斩杀线";
+    public const string ReplayFiguresText = "性能 85 → 130  ·  成本 11 → 8";
+    public const float ReplayRadius = 4.8f;
+    public const int ReplayGoldPerExecution = 2;
+    public const int ReplayScorePerExecution = 20;
+
+    /// <summary>The replay's rivals; the first <see cref="BenchmarkReplayRules.GuaranteedExecutions"/> cross the
+    /// release line, the last two do not.</summary>
+    public static readonly string[] ReplayRoster =
+    {
+        "GPT-2", "GPT-3", "BERT", "PaLM", "BLOOM", "Llama", "Code Llama", "Mistral", "Gemma", "Phi", "Qwen", "GLM",
+        "Yi", "Kimi", "Gemini", "GitHub Copilot", "PPT 模型", "Token 吞金怪",
+    };
+
+    public static readonly Color VersionShockColor = new(1f, 0.2f, 0.15f, 1f);
+    public static readonly Color ReplayTitleColor = new(0.25f, 0.78f, 1f, 1f);
+    public static readonly Color ReplayFiguresColor = new(1f, 0.85f, 0.15f, 1f);
+
+    private static readonly WaitForSecondsRealtime CaptureDelay = new(0.35f);
+    private static readonly WaitForSecondsRealtime TargetInterval = new(0.07f);
+    private static readonly WaitForSecondsRealtime ReplayStepDelay = new(0.45f);
+    private static readonly WaitForSecondsRealtime MarkInterval = new(0.04f);
+    private static readonly Vector3 VersionShockOffset = new(0f, 2.5f, 0f);
+    private static readonly Vector3 ReplayTextOffset = new(0f, 3.4f, 0f);
+
+    private readonly List<BenchmarkProjection> _projections = new(BenchmarkReplayRules.ProjectionCount);
+
+    /// <summary>Rivals executed by the last sequence (version shock and replay together).</summary>
+    public int LastShockExecutions { get; private set; }
+
+    /// <summary>Queues an upgrade's sequence; the queue's routine starts when it is not already running.</summary>
+    public void HandleModelUpgraded(int newLevel)
+    {
+        _pendingUpgrades.Enqueue(newLevel);
+        if (!_processingUpgrades && IsActiveAndEnabled) StartCoroutine(ProcessUpgradeQueue());
+    }
+
+    private IEnumerator ProcessUpgradeQueue()
+    {
+        _processingUpgrades = true;
+        while (_pendingUpgrades.Count > 0)
+        {
+            var level = _pendingUpgrades.Dequeue();
+            while (!ReadyForSequence()) yield return null;
+            yield return PlayUpgradeSequence(level);
+        }
+        _processingUpgrades = false;
+    }
+
+    // A sequence starts from play only: not over an open shop, feature choice, pause or finished run.
+    private bool ReadyForSequence()
+    {
+        if (_featureSelection is { IsShowing: true }) return false;
+        return GameManager.Instance is not { } gm || gm.State == GameState.Playing;
+    }
+
+    private IEnumerator PlayUpgradeSequence(int newLevel)
+    {
+        var gm = GameManager.Instance;
+        gm?.SetState(GameState.Upgrading);
+
+        // Captured at once, before any refresh could evaluate the rivals against the new figures.
+        var shock = (_killLine is { IsDestroyed: false } k ? k : KillLineSystem.Instance)?.CaptureVersionShockTargets();
+        var targets = shock?.Targets;
+        yield return CaptureDelay;
+
+        var executed = 0;
+        if (targets is not null)
+        {
+            for (var i = 0; i < targets.Count; i++)
+            {
+                if (RunEnded()) break;
+                var target = targets[i];
+                if (KillLineSystem.IsAlive(target) && target.Execute(ExecutionSource.VersionShock, ExecutionRewardPolicy.VersionShock))
+                {
+                    executed++;
+                    CameraShake.Shake(0.08f, 0.12f);
+                }
+                yield return TargetInterval;
+            }
+        }
+
+        if (newLevel == FormalReleaseLevel && !RunEnded())
+        {
+            var replayed = 0;
+            yield return PlayFormalReleaseBenchmarkReplay(n => replayed = n);
+            executed += replayed;
+        }
+
+        LastShockExecutions = executed;
+        if (executed > 0)
+        {
+            var text = string.Format(CultureInfo.InvariantCulture, VersionShockText, executed);
+            ShowPopup(PlayerPosition() + VersionShockOffset, text, VersionShockColor, 28);
+        }
+
+        while (_upgradeAnimation is { IsPlaying: true }) yield return null;
+
+        // A run that ended during the sequence keeps its game-over state.
+        if (RunEnded()) yield break;
+        _featureSelection?.ShowSelection();
+        gm = GameManager.Instance;
+        if (gm is { State: GameState.Upgrading }) gm.SetState(GameState.Playing);
+    }
+
+    /// <summary>The scripted replay: sixteen of eighteen rival projections cross the release line and are executed.
+    /// <paramref name="completed"/> receives the number executed.</summary>
+    public IEnumerator PlayFormalReleaseBenchmarkReplay(Action<int> completed)
+    {
+        var centre = PlayerPosition();
+        ShowPopup(centre + ReplayTextOffset, ReplayTitleText, ReplayTitleColor, 24);
+
+        _projections.Clear();
+        for (var i = 0; i < ReplayRoster.Length; i++)
+        {
+            var angle = i * MathF.Tau / ReplayRoster.Length;
+            var at = centre + new Vector3(MathF.Cos(angle) * ReplayRadius, MathF.Sin(angle) * ReplayRadius, 0f);
+            _projections.Add(BenchmarkProjection.Create(ReplayRoster[i], at, i < BenchmarkReplayRules.GuaranteedExecutions));
+        }
+        yield return ReplayStepDelay;
+
+        ShowPopup(centre + ReplayTextOffset, ReplayFiguresText, ReplayFiguresColor, 27);
+        yield return ReplayStepDelay;
+
+        for (var i = 0; i < _projections.Count; i++)
+        {
+            if (!_projections[i].CrossesReleaseLine) continue;
+            _projections[i].MarkKillable();
+            yield return MarkInterval;
+        }
+
+        var executed = 0;
+        for (var i = 0; i < _projections.Count; i++)
+        {
+            if (!_projections[i].CrossesReleaseLine) continue;
+            _projections[i].ExecuteProjection();
+            executed++;
+            LivePlayer?.AddGold(ReplayGoldPerExecution);
+            GameManager.NotifyScoreBonus(ReplayScorePerExecution);
+            CameraShake.Shake(0.08f, 0.14f);
+            yield return TargetInterval;
+        }
+
+        for (var i = 0; i < _projections.Count; i++)
+        {
+            if (!_projections[i].IsDestroyed) GameObject.Destroy(_projections[i].GameObject);
+        }
+        _projections.Clear();
+        completed?.Invoke(executed);
+    }
+
+    private Vector3 PlayerPosition() => LivePlayer?.Position ?? Vector3.Zero;
+
+    private static bool RunEnded() => GameManager.Instance is { State: GameState.GameOver };
+}
