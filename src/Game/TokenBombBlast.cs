@@ -112,15 +112,15 @@ public static class TokenBombBlast
         var struck = 0;
         for (var i = 0; i < count; i++)
         {
-            var enemy = _blastBuffer[i]?.GetComponent<EnemyUnit>();
-            // PERF: the buffer is static; clearing as we go keeps it from holding dead enemies alive.
-            _blastBuffer[i] = null!;
+            var enemy = _blastBuffer[i].GetComponent<EnemyUnit>();
             if (enemy is null || enemy.IsDead) continue;
             var dealt = enemy.IsBoss ? damage * BossDamageFactor : damage;
             CombatFeedback.DamageNumber(enemy, enemy.Transform.Position, dealt, false);
             enemy.TakeDamage(dealt, false);
             struck++;
         }
+        // The buffer is static: cleared so it does not keep dead enemies alive.
+        Array.Clear(_blastBuffer, 0, count);
         return struck;
     }
 

@@ -64,8 +64,12 @@ public sealed class TokenBombSystem : Component, IUpdatable
 
     protected override void OnDestroy()
     {
-        // The pooled bombs of unfinished flights go back to the pool instead of hanging in the air.
-        for (var i = 0; i < _flights.Count; i++) EffectPool.Release(_flights[i].Bomb);
+        // Unfinished bombs are hidden rather than released: during a scene unload releasing would build a new pool
+        // root that outlives the scene.
+        for (var i = 0; i < _flights.Count; i++)
+        {
+            if (_flights[i].Bomb is { IsDestroyed: false } bomb) bomb.SetActive(false);
+        }
         _flights.Clear();
     }
 
@@ -134,8 +138,7 @@ public sealed class TokenBombSystem : Component, IUpdatable
         var bestDistance = float.MaxValue;
         for (var i = 0; i < count; i++)
         {
-            var enemy = _targetBuffer[i]?.GetComponent<NimbrelGame.Enemy.Enemy>();
-            _targetBuffer[i] = null!;
+            var enemy = _targetBuffer[i].GetComponent<NimbrelGame.Enemy.Enemy>();
             if (enemy is null || enemy.IsDead) continue;
             var p = enemy.Transform.Position;
             var d = Vector2.DistanceSquared(origin, new Vector2(p.X, p.Y));
@@ -143,6 +146,8 @@ public sealed class TokenBombSystem : Component, IUpdatable
             bestDistance = d;
             best = new Vector3(p.X, p.Y, 0f);
         }
+        // The buffer is static: cleared so it does not keep dead enemies alive.
+        Array.Clear(_targetBuffer, 0, count);
         if (bestDistance < float.MaxValue) return best;
 
         var move = PlayerController.ExternalMoveInput;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Rendering;
+using Nimbrel.Engine.Scenes;
 using NimbrelGame.Core;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
@@ -266,6 +267,24 @@ public sealed class TokenBombTests
         {
             PlayerController.ExternalMoveInput = Vector2.Zero;
         }
+    }
+
+    [Fact]
+    public void A_bomb_in_flight_when_the_arena_restarts_leaves_nothing_behind()
+    {
+        using var arena = BombArena.Start();
+        arena.ThrowAt(new Vector2(9f, 0f));
+        arena.Host.Seconds(0.2f);
+        Assert.NotNull(FindActive(TokenBombBlast.BombKey));
+
+        SceneManager.LoadScene(GameConfig.SceneGameScene);
+        arena.Host.Seconds(2f);
+
+        Assert.Empty(arena.Explosions);
+        Assert.Null(FindActive(TokenBombBlast.BombKey));
+        Assert.Equal(0, arena.Host.CountLogs(LogLevel.Error));
+        // The new arena's bomb is ready at once.
+        Assert.Equal(0f, PlayerStats.Instance!.GetComponent<TokenBombSystem>()!.CooldownRemaining);
     }
 
     private static GameObject? FindActive(string name)
