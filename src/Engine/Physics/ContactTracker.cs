@@ -6,6 +6,9 @@ namespace Nimbrel.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
+    /// <summary>How many parts of the solid pair list relaxation takes turns over (see <see cref="InterleaveSolids"/>).</summary>
+    private const int Lanes = 4;
+
     private PairMap _currentKeys = new();
     private PairMap _previousKeys = new();
     private ContactPair[] _current = new ContactPair[64];
@@ -13,6 +16,7 @@ internal sealed class ContactTracker
     private PairUserData[] _currentUserData = new PairUserData[64];
     private PairUserData[] _previousUserData = new PairUserData[64];
     private SolidPair[] _solids = new SolidPair[64];
+    private SolidPair[] _solidScratch = new SolidPair[64];
     private int _currentCount;
     private int _previousCount;
 
@@ -60,6 +64,26 @@ internal sealed class ContactTracker
         _currentKeys.Reset(_currentCount);
         for (var i = 0; i < _currentCount; i++) _currentKeys.Add(_current[i].Key);
         ArrayGrowth.EnsureDiscard(ref _currentUserData, _currentCount);
+        InterleaveSolids();
+    }
+
+    /// <summary>
+    /// Deals the solid pairs into <see cref="Lanes"/> lanes, one pair from each in turn. The sweep finds a body's pairs
+    /// one after another, and relaxation pushing each of them waits for the last push to that body; pairs dealt
+    /// from far-apart parts of the list rarely share one, so their pushes overlap.
+    /// </summary>
+    private void InterleaveSolids()
+    {
+        var count = SolidCount;
+        if (count < 2 * Lanes) return;
+        ArrayGrowth.EnsureDiscard(ref _solidScratch, count);
+        var lane = (count + Lanes - 1) / Lanes;
+        var n = 0;
+        for (var i = 0; i < lane; i++)
+        {
+            for (var k = i; k < count; k += lane) _solidScratch[n++] = _solids[k];
+        }
+        (_solids, _solidScratch) = (_solidScratch, _solids);
     }
 
     /// <summary>Records this step's colliders' user data beside the pairs, for this step's events and next step's exits.</summary>
