@@ -62,6 +62,7 @@ public sealed partial class ModelUpgradeSystem
         while (_pendingUpgrades.Count > 0)
         {
             var level = _pendingUpgrades.Dequeue();
+            FindScreens();
             while (!ReadyForSequence()) yield return null;
             yield return PlayUpgradeSequence(level);
         }
@@ -77,6 +78,7 @@ public sealed partial class ModelUpgradeSystem
 
     private IEnumerator PlayUpgradeSequence(int newLevel)
     {
+        FindScreens();
         var gm = GameManager.Instance;
         gm?.SetState(GameState.Upgrading);
 
@@ -168,6 +170,19 @@ public sealed partial class ModelUpgradeSystem
         }
         _projections.Clear();
         completed?.Invoke(executed);
+    }
+
+    // The screens may be built after this system (or replaced); look again whenever one is missing.
+    private void FindScreens()
+    {
+        if (_featureSelection is null or Component { IsDestroyed: true })
+        {
+            _featureSelection = GameObject.FindFirst<IFeatureSelectionScreen>();
+        }
+        if (_upgradeAnimation is null or Component { IsDestroyed: true })
+        {
+            _upgradeAnimation = GameObject.FindFirst<IUpgradeAnimation>();
+        }
     }
 
     private Vector3 PlayerPosition() => LivePlayer?.Position ?? Vector3.Zero;

@@ -79,8 +79,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     {
         _playerStats = PlayerStats.Instance ?? GameObject.FindFirst<PlayerStats>();
         _killLine = KillLineSystem.Instance;
-        _featureSelection = GameObject.FindFirst<IFeatureSelectionScreen>();
-        _upgradeAnimation = GameObject.FindFirst<IUpgradeAnimation>();
+        FindScreens();
     }
 
     protected override void OnEnable()
