@@ -74,11 +74,13 @@ public sealed class BenchmarkProjection : Component
         if (_label is not null) _label.Text = KillablePrefix + _modelName;
     }
 
-    /// <summary>Shouts the execution at the projection and hides it.</summary>
+    /// <summary>Shouts the execution at the projection, sounds it and hides it.</summary>
     public void ExecuteProjection()
     {
         var name = (_label?.Text ?? _modelName).Replace(KillablePrefix, string.Empty, System.StringComparison.Ordinal);
         DamagePopup.Create(Transform.Position, ExecutedPrefix + name, ExecutedColor, 20, allowDuringModal: true, 1.5f);
+        // A projection is no enemy, so no execution event plays the kill sound for it.
+        AudioManager.Instance?.PlayKill();
         GameObject.SetActive(false);
     }
 }
