@@ -102,6 +102,41 @@ public sealed class UpgradeSequenceTests
     }
 
     [Fact]
+    public void A_crossing_rival_that_dies_before_its_turn_is_skipped_and_not_counted()
+    {
+        using var arena = UpgradeArena.Start();
+        var first = arena.Spawn(capability: 25f, price: 35f);
+        var second = arena.Spawn(capability: 24f, price: 36f);
+        var third = arena.Spawn(capability: 23f, price: 37f);
+        arena.Host.Frames();
+
+        arena.Player.VersionUpgrade();
+        arena.Host.Frames();
+        GameObject.Destroy(second.GameObject);
+        UpgradeArena.Kill(third);
+        arena.Host.Seconds(1f);
+
+        Assert.True(first.IsDead);
+        Assert.Equal(1, arena.Upgrades.LastShockExecutions);
+        Assert.Single(arena.Defeats, d => d.Source == ExecutionSource.VersionShock);
+        Assert.Equal(GameState.Playing, arena.Manager.State);
+    }
+
+    [Fact]
+    public void A_defeat_of_something_that_is_no_rival_pays_nothing_and_does_not_count_toward_the_chain()
+    {
+        using var arena = UpgradeArena.Start();
+        var stranger = new GameObject("Stranger") { Tag = "Enemy" };
+        var gold = arena.Player.Gold;
+
+        GameManager.NotifyEnemyKilled(stranger, true);
+
+        Assert.Equal(0, arena.Player.CurrentXP);
+        Assert.Equal(gold, arena.Player.Gold);
+        Assert.Equal(0, arena.Upgrades.ChainCount);
+    }
+
+    [Fact]
     public void An_upgrade_with_nothing_to_execute_still_returns_to_play_without_a_shock_popup()
     {
         using var arena = UpgradeArena.Start();
