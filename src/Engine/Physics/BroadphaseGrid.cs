@@ -171,7 +171,7 @@ internal sealed class BroadphaseGrid
         for (var c = 0; c < cells; c++) start[c + 1] += start[c];
 
         ArrayGrowth.EnsureDiscard(ref _entries, entryCount);
-        // A query lists each entry once at most.
+        // Room for every entry: a query or one entry's partners in the pair sweep never list more.
         ArrayGrowth.EnsureDiscard(ref _candidates, entryCount);
         var entries = _entries;
         // Scatter through start[c] as a cursor, then shift back: start[c] ends at the old start[c + 1].
@@ -240,14 +240,13 @@ internal sealed class BroadphaseGrid
     {
         var entries = _entries;
         var start = _cellStart;
+        var candidates = _candidates;
         for (var y = 0; y < _rows; y++)
         {
             for (var x = 0; x < _columns; x++)
             {
                 var c = y * _columns + x;
                 var end = start[c + 1];
-                ArrayGrowth.EnsureDiscard(ref _candidates, end - start[c]);
-                var candidates = _candidates;
                 for (var p = start[c]; p < end - 1; p++)
                 {
                     ref readonly var a = ref entries[p];
