@@ -52,6 +52,7 @@ public static class GameSceneBuilder
         player.AddComponent<TokenBombSystem>();
         new GameObject("ComboSystem").AddComponent<ComboSystem>();
         new GameObject("ModelUpgradeSystem").AddComponent<ModelUpgradeSystem>();
+        new GameObject("UpgradeAnimation").AddComponent<UI.UpgradeAnimation>();
         BuildSpawner(player);
     }
 

@@ -10,13 +10,15 @@ using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Progression;
 using NimbrelGame.Scenes;
+using NimbrelGame.UI;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
 namespace NimbrelGame.Tests.Progression;
 
 /// <summary>
 /// The real "GameScene" in endless mode with its spawner and weapon switched off, so a test places its own rivals
-/// and kills them itself. Records the hub's defeats and the game states the run passes through.
+/// and kills them itself. Records the hub's defeats and the game states the run passes through. The upgrade
+/// celebration is removed unless asked for, so a sequence's own timing is what a test sees.
 /// </summary>
 internal sealed class UpgradeArena : IDisposable
 {
@@ -24,7 +26,7 @@ internal sealed class UpgradeArena : IDisposable
     private readonly Action<EnemyDefeatedEvent> _onDefeated;
     private readonly Action<GameState> _onState;
 
-    private UpgradeArena(int seed)
+    private UpgradeArena(int seed, bool celebrate)
     {
         _clock = Clock.Override(null, () => seed);
         EffectPool.ResetStatics();
@@ -41,6 +43,11 @@ internal sealed class UpgradeArena : IDisposable
         foreach (var enemy in early) GameObject.Destroy(enemy.GameObject);
         Host.Frames();
         Player.GetComponent<WeaponController>()!.Enabled = false;
+        if (!celebrate && Host.Find<UpgradeAnimation>() is { } celebration)
+        {
+            GameObject.Destroy(celebration.GameObject);
+            Host.Frames();
+        }
         GameManager.OnStateChanged += _onState;
     }
 
@@ -59,7 +66,7 @@ internal sealed class UpgradeArena : IDisposable
     /// <summary>Every state set since the arena was ready.</summary>
     public List<GameState> States { get; } = new();
 
-    public static UpgradeArena Start(int seed = 2024) => new(seed);
+    public static UpgradeArena Start(int seed = 2024, bool celebrate = false) => new(seed, celebrate);
 
     /// <summary>A rival that stands still far from the player, placed and registered like a spawned one.</summary>
     public EnemyUnit Spawn(float capability = 40f, float price = 5f, int xp = 0, int gold = 0, bool boss = false,
