@@ -27,7 +27,7 @@ public sealed class KiteBot : ISimBot
     private const float DashLook = 3.25f;
 
     // Gap between the player's and an enemy's edges that triggers a dash.
-    private const float DashGap = 0.9f;
+    private const float DashGap = 1.5f;
 
     // Distance from a wall inside which the wall starts to push, and how hard compared with an enemy.
     private const float WallMargin = 8f;
@@ -41,6 +41,9 @@ public sealed class KiteBot : ISimBot
     // The loop it runs while kiting, and how much a direction along it is worth against crowding.
     private const float OrbitRadius = 25f;
     private const float FlowWeight = 0.1f;
+
+    // Enemies are weighed where their current speed takes them this much later, so a charge is seen coming.
+    private const float EnemyLeadSeconds = 0.3f;
 
     // Hostile shots are sensed this far and weighed where they will be this much later.
     private const float ShotSenseRadius = 6f;
@@ -99,7 +102,8 @@ public sealed class KiteBot : ISimBot
             var e3 = collider.Transform.Position;
             var e = new Vector2(e3.X, e3.Y);
             var radius = WorldRadius(collider);
-            _enemyAt[_enemies] = e;
+            var velocity = collider.AttachedRigidbody?.Velocity ?? Vector2.Zero;
+            _enemyAt[_enemies] = e + velocity * EnemyLeadSeconds;
             _enemyRadius[_enemies] = radius;
             _enemies++;
             nearest = MathF.Min(nearest, Vector2.Distance(p, e) - radius - playerRadius);
