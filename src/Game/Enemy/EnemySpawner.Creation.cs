@@ -123,12 +123,12 @@ public sealed partial class EnemySpawner
         glow.Transform.LocalScale = new Vector3(scale, scale, 1f);
     }
 
-    // Until bosses carry their own encounter layer, the spawner reports a boss's death to the wave manager itself.
-    private void AttachBossLayer(Enemy enemy, EnemyData data)
+    // The boss layer reports the boss's death to the game and wave managers itself, once.
+    private static void AttachBossLayer(Enemy enemy, EnemyData data)
     {
-        var bossId = data.enemyId;
-        var waves = _waveManager ??= GameManager.Instance?.Waves;
-        enemy.OnDeath += _ => waves?.NotifyBossDiedWithId(bossId);
+        var boss = enemy.GameObject.AddComponent<BossController>();
+        boss.bossData = data;
+        boss.InitializeBoss();
     }
 
     private static void UnregisterOnDeath(Enemy enemy) => KillLineSystem.Instance?.UnregisterEnemy(enemy);
