@@ -2,12 +2,12 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.UI;
+using NimbrelGame.Enemy;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
 namespace NimbrelGame.UI.Hud;
 
-// The boss panel. It follows the devouring rivals that evolved into bosses; scripted boss encounters have no
-// controller to follow yet. When they do, the active encounter takes the panel first and the evolved list is shown
+// The boss panel. A running boss encounter takes it first; the devouring rivals that evolved into bosses are shown
 // only while no encounter runs.
 public sealed partial class HUDController
 {
@@ -25,6 +25,17 @@ public sealed partial class HUDController
     private readonly Action<EnemyUnit> _onEvolvedRemoved;
     private EnemyUnit? _shownEvolved;
     private int _shownEvolvedCount = -1;
+    private BossEncounterController? _activeBoss;
+    private Action<BossEncounterController>? _onEncounterStarted;
+    private Action<BossEncounterController>? _onEncounterEnded;
+    private Action<BossEncounterController, int, string>? _onBossPhaseChanged;
+    // The mechanic line is rebuilt only when what it shows changes, so a steady fight formats nothing.
+    private int _shownMechanicKey = int.MinValue;
+
+    private static readonly List<BossEncounterController> _encounterScratch = new();
+
+    /// <summary>The boss encounter the panel follows, or null.</summary>
+    public BossEncounterController? ActiveBoss => _activeBoss;
 
     /// <summary>The evolved bosses the panel follows, oldest first.</summary>
     public IReadOnlyList<EnemyUnit> TrackedEvolvedBosses => _evolved;
@@ -33,26 +44,107 @@ public sealed partial class HUDController
     {
         EnemyUnit.OnEvolvedBossAppeared += _onEvolvedAppeared;
         EnemyUnit.OnEvolvedBossRemoved += _onEvolvedRemoved;
+        BossEncounterController.OnEncounterStarted += _onEncounterStarted ??= OnEncounterStarted;
+        BossEncounterController.OnEncounterEnded += _onEncounterEnded ??= OnEncounterEnded;
+        BossEncounterController.OnPhaseChanged += _onBossPhaseChanged ??= OnBossPhaseChanged;
     }
 
     private void UnsubscribeBossEvents()
     {
         EnemyUnit.OnEvolvedBossAppeared -= _onEvolvedAppeared;
         EnemyUnit.OnEvolvedBossRemoved -= _onEvolvedRemoved;
+        BossEncounterController.OnEncounterStarted -= _onEncounterStarted;
+        BossEncounterController.OnEncounterEnded -= _onEncounterEnded;
+        BossEncounterController.OnPhaseChanged -= _onBossPhaseChanged;
     }
 
     // A re-enabled HUD missed the events of its time away: take the registry as it stands.
     private void ResyncBossTracking()
     {
+        _activeBoss = null;
+        _encounterScratch.Clear();
+        GameObject.FindAll(_encounterScratch);
+        for (var i = 0; i < _encounterScratch.Count; i++)
+        {
+            var candidate = _encounterScratch[i];
+            if (candidate.IsActiveAndEnabled && candidate.IsActive && candidate.HealthNormalized > 0f)
+            {
+                _activeBoss = candidate;
+                break;
+            }
+        }
+        _encounterScratch.Clear();
+
         _evolved.Clear();
         var registry = EnemyUnit.EvolvedBossRegistry;
         for (var i = 0; i < registry.Count; i++)
         {
             if (!_evolved.Contains(registry[i])) _evolved.Add(registry[i]);
         }
-        PruneEvolved();
+        if (_activeBoss is null) PruneEvolved();
         _shownEvolved = null;
-        if (_evolved.Count > 0) SetBossPanelVisible(true);
+        if (_activeBoss is not null || _evolved.Count > 0) SetBossPanelVisible(true);
+        if (_activeBoss is not null) RefreshEncounterPanel(_activeBoss);
+    }
+
+    private void OnEncounterStarted(BossEncounterController boss)
+    {
+        if (boss is null) return;
+        _activeBoss = boss;
+        SetBossPanelVisible(true);
+        RefreshEncounterPanel(boss);
+    }
+
+    private void OnEncounterEnded(BossEncounterController boss)
+    {
+        if (!ReferenceEquals(boss, _activeBoss)) return;
+        _activeBoss = null;
+        _shownEvolved = null;
+        PruneEvolved();
+        if (_evolved.Count == 0) SetBossPanelVisible(false);
+    }
+
+    private void OnBossPhaseChanged(BossEncounterController boss, int phase, string phaseName)
+    {
+        if (!ReferenceEquals(boss, _activeBoss)) return;
+        SetText(bossPhaseLabel, HudTexts.BossPhase(phase, phaseName));
+    }
+
+    private void RefreshEncounterPanel(BossEncounterController boss)
+    {
+        SetText(bossNameLabel, boss.bossData?.displayName ?? HudTexts.BossFallbackName);
+        SetText(bossPhaseLabel, HudTexts.BossPhase(boss.currentPhase, boss.PhaseName));
+        _shownMechanicKey = int.MinValue;
+        UpdateEncounterPanel(boss);
+    }
+
+    private void UpdateEncounterPanel(BossEncounterController boss)
+    {
+        var health = boss.HealthNormalized;
+        SetFill(bossHealthFill, health);
+        if (boss.Archetype == BossArchetype.Fable5)
+        {
+            var chain = boss.OutputChain;
+            var shown = (int)MathF.Round(chain, MidpointRounding.AwayFromZero);
+            var key = boss.IsRefillingContext ? -1 : shown * 2 + (boss.ContextShieldActive ? 1 : 0);
+            if (key != _shownMechanicKey)
+            {
+                _shownMechanicKey = key;
+                SetText(bossMechanicLabel, boss.IsRefillingContext
+                    ? HudTexts.FableRefillMechanic
+                    : HudTexts.FableChainMechanic(chain, boss.ContextShieldActive));
+            }
+            SetFill(bossMechanicFill, chain / 100f);
+            return;
+        }
+
+        var archetypeKey = -10 - (int)boss.Archetype;
+        if (archetypeKey != _shownMechanicKey)
+        {
+            _shownMechanicKey = archetypeKey;
+            SetText(bossMechanicLabel, boss.Archetype == BossArchetype.Gpt56Sol ? HudTexts.SolMechanic : HudTexts.ReasoningMechanic);
+        }
+        SetFill(bossMechanicFill, 1f - health);
     }
 
     private void OnEvolvedBossAppeared(EnemyUnit enemy)
@@ -70,6 +162,16 @@ public sealed partial class HUDController
 
     private void UpdateBossPanel()
     {
+        if (_activeBoss is { } boss)
+        {
+            if (boss.IsDestroyed)
+            {
+                OnEncounterEnded(boss);
+                return;
+            }
+            if (bossHudRoot is { ActiveSelf: true }) UpdateEncounterPanel(boss);
+            return;
+        }
         PruneEvolved();
         if (_evolved.Count == 0) return;
         var first = _evolved[0];

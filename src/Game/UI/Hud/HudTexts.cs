@@ -10,6 +10,11 @@ public static class HudTexts
     public const string EvolvedPhase = "PHASE 1 · 能力暴涨";
     public const string EvolvedMechanic = "持续吞噬周围模型 · 击杀夺取全部资产";
 
+    public const string BossFallbackName = "BOSS";
+    public const string SolMechanic = "摧毁工具节点关闭攻击 · 注意指针点击预警";
+    public const string FableRefillMechanic = "回填引导中 · F Token Bomb / 持续伤害打断";
+    public const string ReasoningMechanic = "读取思维链路线 · 清除推理分支解除减伤";
+
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     public static string Model(string name, int level) => string.Format(Invariant, "{0} Lv.{1}", name, level);
@@ -55,4 +60,12 @@ public static class HudTexts
         var name = displayName ?? "?";
         return tracked >= 2 ? string.Format(Invariant, "吞噬进化体 · {0}（剩余 {1}）", name, tracked) : EvolvedPrefix + name;
     }
+
+    /// <summary>The boss panel's phase line, phases counted from 1.</summary>
+    public static string BossPhase(int phase, string phaseName) =>
+        string.Format(Invariant, "PHASE {0} · {1}", phase + 1, phaseName);
+
+    /// <summary>The long-narrative boss's output chain and whether its context shield holds.</summary>
+    public static string FableChainMechanic(float chain, bool shieldUp) =>
+        string.Format(Invariant, "输出链 {0:0}/100 · 护盾{1}", chain, shieldUp ? "在线" : "破裂");
 }
