@@ -31,6 +31,7 @@ public static class GameScenes
         _ = scene;
         GameSceneBuilder.Build();
         UI.Hud.HudBuilder.Build();
+        FeatureSelectionUI.Build();
         RunMenusScreen.Build();
     }
 }

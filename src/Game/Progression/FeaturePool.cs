@@ -1,0 +1,113 @@
+using System;
+using System.Collections.Generic;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Content;
+using NimbrelGame.Core;
+
+namespace NimbrelGame.Progression;
+
+/// <summary>
+/// Every feature of the game and the run's share of them: offers up to a few eligible features at a time and
+/// takes a chosen one out for the rest of the run. Daily challenges and zero-shot builds draw their offers from the
+/// run seed, so every player of that seed sees the same cards in the same order.
+/// </summary>
+public sealed class FeaturePool : Component
+{
+    /// <summary>The resource folder holding one JSON asset per feature.</summary>
+    public const string ResourceFolder = "ModelFeature";
+
+    // Mixed into the per-slot seed so slots and consecutive offers draw from unrelated streams.
+    private const int SlotSeedStep = 7919;
+    private const int RollSeedStep = 104729;
+
+    public ModelFeature[]? allFeatures;
+
+    /// <summary>Chosen this run, in order.</summary>
+    public readonly List<ModelFeature> selectedFeatures = new();
+
+    /// <summary>Not yet chosen, in <see cref="allFeatures"/> order.</summary>
+    public readonly List<ModelFeature> availablePool = new();
+
+    private readonly List<ModelFeature> _eligible = new();
+    private int _rollIndex;
+
+    public event Action<ModelFeature>? OnFeatureSelected;
+
+    /// <summary>How many offers have been rolled this run.</summary>
+    public int RollIndex => _rollIndex;
+
+    protected override void OnCreate()
+    {
+        if (allFeatures is null || allFeatures.Length == 0) LoadAllFeatures();
+        ResetPool();
+    }
+
+    public void LoadAllFeatures() => allFeatures = Resources.LoadAllJson<ModelFeature>(ResourceFolder);
+
+    public void ResetPool()
+    {
+        selectedFeatures.Clear();
+        availablePool.Clear();
+        _rollIndex = 0;
+        if (allFeatures is null) return;
+        foreach (var feature in allFeatures)
+        {
+            if (feature is not null) availablePool.Add(feature);
+        }
+    }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> distinct features the model at <paramref name="currentLevel"/> may take;
+    /// empty when none is eligible.
+    /// </summary>
+    public ModelFeature[] RollFeatures(int count, int currentLevel)
+    {
+        _eligible.Clear();
+        foreach (var feature in availablePool)
+        {
+            if (feature.unlockLevel <= currentLevel) _eligible.Add(feature);
+        }
+        if (_eligible.Count == 0 || count <= 0) return Array.Empty<ModelFeature>();
+
+        var n = Math.Min(count, _eligible.Count);
+        var result = new ModelFeature[n];
+        var seeded = SeededRunSeed(out var runSeed);
+        for (var i = 0; i < n; i++)
+        {
+            var pick = seeded
+                ? new RandomGenerator(unchecked(i * SlotSeedStep + runSeed + _rollIndex * RollSeedStep)).Range(0, _eligible.Count)
+                : GameRandom.Range(0, _eligible.Count);
+            result[i] = _eligible[pick];
+            _eligible.RemoveAt(pick);
+        }
+        _eligible.Clear();
+        _rollIndex++;
+        return result;
+    }
+
+    public void SelectFeature(ModelFeature? feature)
+    {
+        if (feature is null) return;
+        selectedFeatures.Add(feature);
+        availablePool.Remove(feature);
+        OnFeatureSelected?.Invoke(feature);
+    }
+
+    public int GetSelectedCount(FeatureCategory category)
+    {
+        var n = 0;
+        foreach (var feature in selectedFeatures)
+        {
+            if (feature.category == category) n++;
+        }
+        return n;
+    }
+
+    private static bool SeededRunSeed(out int seed)
+    {
+        seed = 0;
+        if (GameManager.Instance?.CurrentRunRules is not { } rules) return false;
+        seed = rules.definition.seed;
+        return rules.definition.mode == GameModeType.DailyChallenge || rules.HasModifier(RunModifierType.ZeroShotBuild);
+    }
+}

@@ -1,0 +1,279 @@
+using System;
+using System.Collections;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Coroutines;
+using Nimbrel.Engine.UI;
+using NimbrelGame.Core;
+using NimbrelGame.Player;
+using NimbrelGame.Progression;
+
+namespace NimbrelGame.UI;
+
+/// <summary>
+/// The run's feature choice: it decides when a choice is offered (after every model upgrade, when the story's
+/// experience bar fills, on the endless mode's even waves at the top version, at boss-rush intermissions), rolls
+/// up to three cards from the <see cref="FeaturePool"/>, and on a pick records the feature, applies it to the
+/// player and returns the game to <see cref="GameState.Playing"/>. Requests that arrive while a choice, the shop,
+/// the pause menu or the end-of-run screen is up wait in a queue and are served one after another.
+/// </summary>
+public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeatureSelectionScreen
+{
+    public const int CardCount = 3;
+
+    /// <summary>Real seconds between a pick and the next queued choice.</summary>
+    public const float QueueGapSeconds = 0.35f;
+
+    public FeaturePool? featurePool;
+    public PlayerStats? playerStats;
+    public GameObject? panel;
+    public UIText? titleLabel;
+
+    public readonly UIButton?[] cardButtons = new UIButton?[CardCount];
+    public readonly UIText?[] nameTexts = new UIText?[CardCount];
+    public readonly UIText?[] descriptionTexts = new UIText?[CardCount];
+    public readonly UIText?[] quipTexts = new UIText?[CardCount];
+    public readonly UIText?[] tagTexts = new UIText?[CardCount];
+    public readonly UIText?[] iconTexts = new UIText?[CardCount];
+    public readonly UIImage?[] iconBackgrounds = new UIImage?[CardCount];
+
+    /// <summary>The card roots that move (each holds its button); found on the buttons' parents when unset.</summary>
+    public readonly FeatureCardFX?[] cardRoots = new FeatureCardFX?[CardCount];
+
+    private readonly FeatureCardFX?[] _cardFXs = new FeatureCardFX?[CardCount];
+    private readonly Action _onBonusFeature;
+    private readonly Action<float> _onIntermission;
+    private readonly Action<GameState> _onStateChanged;
+    private readonly Action[] _onCardClicks = new Action[CardCount];
+
+    private ModelFeature[] _currentChoices = Array.Empty<ModelFeature>();
+    private bool _selecting;
+    private bool _serving;
+    private int _pendingSelections;
+    private GameState _lastState;
+    private bool _hudHiddenByGuard;
+
+    public FeatureSelectionUI()
+    {
+        _onBonusFeature = HandleBonusFeatureRequested;
+        _onIntermission = HandleRunIntermission;
+        _onStateChanged = HandleStateChanged;
+        for (var i = 0; i < CardCount; i++)
+        {
+            var index = i;
+            _onCardClicks[i] = () => OnCardClicked(index);
+        }
+    }
+
+    public bool IsShowing => panel is { IsDestroyed: false, ActiveSelf: true };
+
+    public bool IsSelecting => _selecting;
+
+    public int PendingSelections => _pendingSelections;
+
+    /// <summary>The features on the open cards (empty while closed).</summary>
+    public ReadOnlySpan<ModelFeature> CurrentChoices => _currentChoices;
+
+    protected override void OnStart()
+    {
+        panel?.SetActive(false);
+        for (var i = 0; i < CardCount; i++)
+        {
+            if (cardButtons[i] is { } button) button.OnClick += _onCardClicks[i];
+        }
+        _lastState = GameManager.Instance?.State ?? GameState.MainMenu;
+        GameManager.OnBonusFeatureRequested += _onBonusFeature;
+        GameManager.OnRunIntermission += _onIntermission;
+        GameManager.OnStateChanged += _onStateChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        GameManager.OnBonusFeatureRequested -= _onBonusFeature;
+        GameManager.OnRunIntermission -= _onIntermission;
+        GameManager.OnStateChanged -= _onStateChanged;
+    }
+
+    public void HandleBonusFeatureRequested()
+    {
+        if (GameManager.Instance is not { } manager || Player is not { } player) return;
+        if (manager.CurrentMode == GameModeType.Story) ShowSelection();
+        else if (manager.CurrentMode == GameModeType.Endless && player.ModelLevel >= GameConfig.ModelVersionCount) ShowSelection();
+    }
+
+    public void HandleRunIntermission(float heal)
+    {
+        if (GameManager.Instance is { CurrentMode: GameModeType.BossRush }) ShowSelection();
+    }
+
+    /// <summary>Opens a choice now, or queues it while another screen holds the game.</summary>
+    public void ShowSelection()
+    {
+        if (IsShowing || _serving || IsBlocked()) _pendingSelections++;
+        else ShowNow();
+    }
+
+    /// <summary>Rolls the cards for the player's model level and opens them; nothing when none is eligible.</summary>
+    public void ShowNow()
+    {
+        if (Pool is not { } pool || Player is not { } player) return;
+        var choices = pool.RollFeatures(CardCount, player.ModelLevel);
+        if (choices.Length == 0) return;
+        _currentChoices = choices;
+        ShowPanel();
+    }
+
+    public void Select(int index)
+    {
+        if (_selecting || index < 0 || index >= _currentChoices.Length || !IsShowing) return;
+        _selecting = true;
+        StartCoroutine(Pick(index));
+    }
+
+    public void SetHUDVisible(bool visible)
+    {
+        if (FindHud() is { } hud) hud.SetActive(visible);
+    }
+
+    public void Update()
+    {
+        if (GameManager.Instance is not { State: GameState.FeatureSelect } manager || _selecting) return;
+        if (_currentChoices.Length > 0 && !IsShowing)
+        {
+            RestorePanel();
+        }
+        else if (_currentChoices.Length == 0 && !IsShowing)
+        {
+            // Nothing left to choose (the pick finished while the run was over, say): the choice state would
+            // otherwise hold the arena's kill line and the upgrade queue for good.
+            manager.SetState(GameState.Playing);
+        }
+    }
+
+    /// <summary>Shows the panel again (and keeps the HUD out of the way) if something hid it mid-choice.</summary>
+    public void RestorePanel()
+    {
+        if (panel is null || _currentChoices.Length == 0 || IsShowing) return;
+        panel.SetActive(true);
+        panel.GetComponent<RectTransform>()?.BringToFront();
+        SetHUDVisible(false);
+        _hudHiddenByGuard = true;
+        FocusFirstCard();
+    }
+
+    private PlayerStats? Player
+    {
+        get
+        {
+            if (playerStats is { IsDestroyed: true }) playerStats = null;
+            return playerStats ??= PlayerStats.Instance;
+        }
+    }
+
+    private FeaturePool? Pool
+    {
+        get
+        {
+            if (featurePool is { IsDestroyed: true }) featurePool = null;
+            return featurePool ??= GameObject.FindFirst<FeaturePool>();
+        }
+    }
+
+    // The shop, the pause menu and the end of the run hold the game; a choice waits until play resumes.
+    private static bool IsBlocked() =>
+        GameManager.Instance is { State: GameState.Shopping or GameState.Paused or GameState.GameOver };
+
+    private void ShowPanel()
+    {
+        if (_currentChoices.Length == 0 || panel is null) return;
+        GameManager.Instance?.SetState(GameState.FeatureSelect);
+        panel.SetActive(true);
+        panel.GetComponent<RectTransform>()?.BringToFront();
+        _selecting = false;
+        if (titleLabel is not null) titleLabel.Text = FeatureCardTexts.Title;
+        for (var i = 0; i < CardCount; i++) SetUpCard(i);
+        LinkCards();
+        for (var i = 0; i < CardCount; i++)
+        {
+            if (CardFX(i) is { IsActiveAndEnabled: true } fx) fx.PlayEnter();
+        }
+        FocusFirstCard();
+    }
+
+    private void OnCardClicked(int index)
+    {
+        // A mouse press counts only once the pointer has rested on the card; keys and touches always count.
+        if (cardButtons[index]?.GetComponent<HoverConfirmButton>() is { } confirm && !confirm.ConsumeClick()) return;
+        Select(index);
+    }
+
+    private IEnumerator Pick(int index)
+    {
+        var chosen = _currentChoices[index];
+        var wait = 0f;
+        for (var i = 0; i < CardCount; i++)
+        {
+            if (CardFX(i) is not { } fx) continue;
+            var seconds = fx.PlaySelect(i == index);
+            if (i == index) wait = seconds;
+        }
+        if (wait > 0f) yield return new WaitForSecondsRealtime(wait);
+
+        Pool?.SelectFeature(chosen);
+        Player?.ApplyFeature(chosen);
+
+        _currentChoices = Array.Empty<ModelFeature>();
+        panel?.SetActive(false);
+        if (_hudHiddenByGuard)
+        {
+            _hudHiddenByGuard = false;
+            SetHUDVisible(true);
+        }
+        _selecting = false;
+        // Held before play resumes, so the state change does not open the next choice at once.
+        _serving = _pendingSelections > 0;
+        if (GameManager.Instance is { State: GameState.FeatureSelect } manager) manager.SetState(GameState.Playing);
+
+        if (_serving) yield return ServeQueue();
+    }
+
+    private IEnumerator ServeQueue()
+    {
+        yield return new WaitForSecondsRealtime(QueueGapSeconds);
+        _serving = false;
+        TryServeQueued();
+    }
+
+    private void TryServeQueued()
+    {
+        if (_pendingSelections <= 0 || IsShowing || _serving || _selecting || IsBlocked()) return;
+        _pendingSelections--;
+        ShowNow();
+    }
+
+    // A queued choice opens once the shop, the pause menu or a revive hands the game back.
+    private void HandleStateChanged(GameState state)
+    {
+        var previous = _lastState;
+        _lastState = state;
+        if (state == GameState.Playing && previous != GameState.Playing) TryServeQueued();
+    }
+
+    private FeatureCardFX? CardFX(int i)
+    {
+        if (_cardFXs[i] is { IsDestroyed: false } known) return known;
+        var fx = cardRoots[i] ?? cardButtons[i]?.GameObject.GetComponentInParent<FeatureCardFX>();
+        if (fx is null && cardButtons[i] is { } button) fx = button.GameObject.AddComponent(new FeatureCardFX { cardIndex = i, button = button });
+        _cardFXs[i] = fx;
+        return fx;
+    }
+
+    private GameObject? FindHud()
+    {
+        var canvases = UIEventSystem.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].Transform.Find(GameOverUI.HudName) is { } hud) return hud.GameObject;
+        }
+        return null;
+    }
+}
