@@ -6,6 +6,7 @@ using Nimbrel.Engine.Storage;
 using NimbrelGame.Core;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
+using NimbrelGame.UI;
 
 namespace Nimbrel.Sim;
 
@@ -78,16 +79,26 @@ public sealed class SimSession : IDisposable
 
     public long Frames { get; private set; }
 
+    private FeatureSelectionUI? _featureChoice;
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             _meter.Begin();
             _bot.BeforeFrame(this);
+            TakeOfferedFeature();
             _host.Step();
             _meter.End();
             Frames++;
         }
+    }
+
+    // Every bot takes the first card as soon as a choice opens, so a run never waits on a screen it cannot read.
+    private void TakeOfferedFeature()
+    {
+        if (_featureChoice is null or { IsDestroyed: true }) _featureChoice = GameObject.FindFirst<FeatureSelectionUI>();
+        if (_featureChoice is { IsShowing: true, IsSelecting: false } choice) choice.Select(0);
     }
 
     /// <summary>Runs whole frames until <paramref name="seconds"/> of frames have run since the session began.</summary>

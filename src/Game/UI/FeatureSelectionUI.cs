@@ -51,6 +51,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     private int _pendingSelections;
     private GameState _lastState;
     private bool _hudHiddenByGuard;
+    private bool _emptyRevive;
 
     public FeatureSelectionUI()
     {
@@ -136,15 +137,20 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
 
     public void Update()
     {
-        if (GameManager.Instance is not { State: GameState.FeatureSelect } manager || _selecting) return;
+        if (GameManager.Instance is not { State: GameState.FeatureSelect } manager || _selecting)
+        {
+            _emptyRevive = false;
+            return;
+        }
         if (_currentChoices.Length > 0 && !IsShowing)
         {
             RestorePanel();
         }
-        else if (_currentChoices.Length == 0 && !IsShowing)
+        else if (_emptyRevive)
         {
-            // Nothing left to choose (the pick finished while the run was over, say): the choice state would
-            // otherwise hold the arena's kill line and the upgrade queue for good.
+            // A revive returns to the choice the run ended in; if the pick finished meanwhile there is nothing to
+            // choose, and the choice state would hold the kill line and the upgrade queue for good.
+            _emptyRevive = false;
             manager.SetState(GameState.Playing);
         }
     }
@@ -255,6 +261,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     {
         var previous = _lastState;
         _lastState = state;
+        _emptyRevive = state == GameState.FeatureSelect && previous == GameState.GameOver && _currentChoices.Length == 0 && !IsShowing;
         if (state == GameState.Playing && previous != GameState.Playing) TryServeQueued();
     }
 

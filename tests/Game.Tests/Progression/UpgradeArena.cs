@@ -43,6 +43,12 @@ internal sealed class UpgradeArena : IDisposable
         foreach (var enemy in early) GameObject.Destroy(enemy.GameObject);
         Host.Frames();
         Player.GetComponent<WeaponController>()!.Enabled = false;
+        // The feature choice has its own tests; here a sequence ends in play, as it does without the screen.
+        if (Host.Find<FeatureSelectionUI>() is { } choice)
+        {
+            GameObject.Destroy(choice.GameObject);
+            Host.Frames();
+        }
         if (!celebrate && Host.Find<UpgradeAnimation>() is { } celebration)
         {
             GameObject.Destroy(celebration.GameObject);
