@@ -179,6 +179,18 @@ public sealed class BossEncounterTests
         Assert.True(arena.Enemy.Transform.Position.Y < start.Y);
     }
 
+    [Theory]
+    [MemberData(nameof(Spawning.BossSpawnTests.EveryBossOfEveryMode), MemberType = typeof(Spawning.BossSpawnTests))]
+    public void A_player_at_full_speed_can_outrun_every_boss(string bossId)
+    {
+        using var arena = BossArena.Start(bossId);
+        var playerSpeed = new GameObject("Runner").AddComponent<NimbrelGame.Player.PlayerStats>().MoveSpeed;
+        var factor = arena.Boss.Archetype == BossArchetype.Legacy ? EnemyUnit.LegacyBossChaseFactor : EnemyUnit.ScriptedBossChaseFactor;
+
+        Assert.True(arena.Enemy.RuntimeMoveSpeed * factor < playerSpeed * 0.8f,
+            $"{bossId} chases at {arena.Enemy.RuntimeMoveSpeed * factor} against the player's {playerSpeed}");
+    }
+
     [Fact]
     public void Without_its_definition_the_layer_stays_inactive_and_leaves_damage_alone()
     {
