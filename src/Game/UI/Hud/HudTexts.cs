@@ -3,7 +3,8 @@ using NimbrelGame.Core;
 
 namespace NimbrelGame.UI.Hud;
 
-/// <summary>The HUD's readouts as text, culture-invariant so every player sees the same digits.</summary>
+/// <summary>The HUD's readouts as text, culture-invariant so every player sees the same digits. The readouts that
+/// change during play use interpolated handlers, which format numbers without boxing them.</summary>
 public static class HudTexts
 {
     public const string EvolvedPrefix = "吞噬进化体 · ";
@@ -17,15 +18,15 @@ public static class HudTexts
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
-    public static string Model(string name, int level) => string.Format(Invariant, "{0} Lv.{1}", name, level);
+    public static string Model(string name, int level) => string.Create(Invariant, $"{name} Lv.{level}");
 
-    public static string KillLine(float killLine) => string.Format(Invariant, "斩杀线: {0:F2}", killLine);
+    public static string KillLine(float killLine) => string.Create(Invariant, $"斩杀线: {killLine:F2}");
 
-    public static string Hp(int current, int max) => string.Format(Invariant, "HP: {0}/{1}", current, max);
+    public static string Hp(int current, int max) => string.Create(Invariant, $"HP: {current}/{max}");
 
-    public static string Xp(int current, int required) => string.Format(Invariant, "训练数据: {0}/{1}", current, required);
+    public static string Xp(int current, int required) => string.Create(Invariant, $"训练数据: {current}/{required}");
 
-    public static string Gold(int gold) => string.Format(Invariant, "金币: {0}", gold);
+    public static string Gold(int gold) => string.Create(Invariant, $"金币: {gold}");
 
     /// <summary>The price stage, never past the table's last stage.</summary>
     public static string Price(int stageIndex)
@@ -47,12 +48,12 @@ public static class HudTexts
 
     /// <param name="seconds">Whole seconds of run time; minutes are not capped at 59.</param>
     public static string Timer(int seconds, int kills, int executions) =>
-        string.Format(Invariant, "{0}:{1:00}  |  击杀 {2}  ·  斩杀 {3}", seconds / 60, seconds % 60, kills, executions);
+        string.Create(Invariant, $"{seconds / 60}:{seconds % 60:00}  |  击杀 {kills}  ·  斩杀 {executions}");
 
     public static string WeaponInfo(string weaponName, float dps) =>
-        string.Format(Invariant, "{0}\n推理吞吐 DPS {1:F0}", weaponName, dps);
+        string.Create(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}");
 
-    public static string Combo(int combo) => string.Format(Invariant, "推理连斩 × {0}", combo);
+    public static string Combo(int combo) => string.Create(Invariant, $"推理连斩 × {combo}");
 
     /// <summary>The boss panel's name line for the devouring evolved rivals.</summary>
     public static string EvolvedName(string? displayName, int tracked)
