@@ -59,7 +59,12 @@ public sealed class FeatureCardFX : Component, IUpdatable, IPointerHoverHandler
 
     public bool IsEntering => _phase == Phase.Entering;
 
-    public bool IsHovering => _phase == Phase.Idle && (_pointerInside || button is { IsFocused: true } && UIEventSystem.FocusVisible);
+    /// <summary>
+    /// Lifted: the card holds the visible keyboard focus, or the pointer rests on it while no focus shows. The
+    /// pointer entering a card moves the focus there, so only one card is ever lifted.
+    /// </summary>
+    public bool IsHovering => _phase == Phase.Idle &&
+        (UIEventSystem.FocusVisible ? button is { IsFocused: true } : _pointerInside);
 
     public float Border => _border;
 
@@ -84,7 +89,11 @@ public sealed class FeatureCardFX : Component, IUpdatable, IPointerHoverHandler
         SetBorder(RestingBorder);
     }
 
-    public void OnPointerEnter(UIPointer pointer) => _pointerInside = true;
+    public void OnPointerEnter(UIPointer pointer)
+    {
+        _pointerInside = true;
+        if (_phase == Phase.Idle && button is { IsInteractable: true } b) b.Focus();
+    }
 
     public void OnPointerExit(UIPointer pointer) => _pointerInside = false;
 

@@ -146,6 +146,11 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
         {
             RestorePanel();
         }
+        else if (IsShowing && UIEventSystem.Focused is null)
+        {
+            // A screen that held the focus above the choice (the end of the run before a revive) has closed.
+            FocusFirstCard();
+        }
         else if (_emptyRevive)
         {
             // A revive returns to the choice the run ended in; if the pick finished meanwhile there is nothing to
