@@ -41,6 +41,10 @@ public sealed class BossHudTests
         Assert.Equal("PHASE 2 · 上下文护盾 II", hud.bossPhaseLabel.Text);
 
         rival.Die(false);
+        arena.Host.Frames();
+        Assert.True(hud.bossHudRoot.ActiveSelf);
+        Assert.Equal("Claude Fable 5 · 长程叙事体", hud.bossNameLabel.Text);
+
         boss.Enemy!.TakeDamage(boss.Enemy.currentHealth * 10f, false);
         arena.Host.Frames();
         Assert.Null(hud.ActiveBoss);

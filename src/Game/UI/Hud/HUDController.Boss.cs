@@ -157,7 +157,7 @@ public sealed partial class HUDController
     private void OnEvolvedBossRemoved(EnemyUnit enemy)
     {
         _evolved.Remove(enemy);
-        if (_evolved.Count == 0) SetBossPanelVisible(false);
+        if (_evolved.Count == 0 && _activeBoss is null) SetBossPanelVisible(false);
     }
 
     private void UpdateBossPanel()

@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using NimbrelGame.Core;
 
@@ -17,6 +18,7 @@ public static class HudTexts
     public const string ReasoningMechanic = "读取思维链路线 · 清除推理分支解除减伤";
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+    private static readonly string?[] _fableChainLines = new string?[202];
 
     public static string Model(string name, int level) => string.Create(Invariant, $"{name} Lv.{level}");
 
@@ -67,6 +69,11 @@ public static class HudTexts
         string.Format(Invariant, "PHASE {0} · {1}", phase + 1, phaseName);
 
     /// <summary>The long-narrative boss's output chain and whether its context shield holds.</summary>
-    public static string FableChainMechanic(float chain, bool shieldUp) =>
-        string.Format(Invariant, "输出链 {0:0}/100 · 护盾{1}", chain, shieldUp ? "在线" : "破裂");
+    public static string FableChainMechanic(float chain, bool shieldUp)
+    {
+        // PERF: the chain moves every frame of a fight; its 101 × 2 lines are built once each.
+        var points = float.IsNaN(chain) ? 0 : (int)MathF.Round(Math.Clamp(chain, 0f, 100f), MidpointRounding.AwayFromZero);
+        var slot = points * 2 + (shieldUp ? 1 : 0);
+        return _fableChainLines[slot] ??= string.Format(Invariant, "输出链 {0}/100 · 护盾{1}", points, shieldUp ? "在线" : "破裂");
+    }
 }
