@@ -114,6 +114,23 @@ public sealed class ContextShieldTests
     }
 
     [Fact]
+    public void A_refill_under_way_finishes_while_an_upgrade_freezes_the_rest_of_the_fight()
+    {
+        using var arena = BossArena.Start(Fable);
+        arena.Frames(1);
+        arena.Seconds(15.2f);
+        Assert.True(arena.Boss.IsRefillingContext);
+
+        arena.Manager.SetState(GameState.Upgrading);
+        var nextAttack = arena.Boss.AttackTimerRemaining;
+        arena.Seconds(2.2f);
+
+        Assert.False(arena.Boss.IsRefillingContext);
+        Assert.Equal(1, arena.Count("上下文 +30% · 输出链 -40"));
+        Assert.Equal(nextAttack, arena.Boss.AttackTimerRemaining);
+    }
+
+    [Fact]
     public void Steady_output_through_a_refill_interrupts_it()
     {
         using var arena = BossArena.Start(Fable);
