@@ -28,7 +28,11 @@ public sealed partial class FeatureSelectionUI
         SetText(iconTexts[i], glyph, Lighten(color, 0.4f));
         if (iconTexts[i] is { } icon) icon.FontSize = glyph.Length > 1 ? IconFontSize * 0.6f : IconFontSize;
         if (iconBackgrounds[i] is { } iconBg) iconBg.Color = new Color(color.R * 0.35f, color.G * 0.35f, color.B * 0.35f, 0.9f);
-        if (button?.GetComponent<CardHoverFX>() is { } hover) hover.glowColor = color.WithAlpha(0.9f);
+        if (button?.GetComponent<CardHoverFX>() is { } hover)
+        {
+            hover.glowColor = color.WithAlpha(0.9f);
+            hover.SetGlow(hover.Glow);
+        }
         if (CardFX(i) is { } fx)
         {
             fx.SetBorderColor(color);
