@@ -23,12 +23,13 @@ internal sealed class FeatureArena : IDisposable
 {
     private readonly IDisposable _clock;
 
-    private FeatureArena(GameModeType mode, int seed)
+    private FeatureArena(GameModeType mode, int seed, int challengeModifier)
     {
         _clock = Clock.Override(null, () => seed);
         EffectPool.ResetStatics();
         Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, seed);
         Host.Preferences.SetInt(GameManager.SelectedModeKey, (int)mode);
+        Host.Preferences.SetInt(RunRules.ChallengeModifierAKey, challengeModifier);
         Host.Frames(2);
         Host.Find<EnemySpawner>()!.GameObject.SetActive(false);
         var early = new List<EnemyUnit>();
@@ -48,7 +49,10 @@ internal sealed class FeatureArena : IDisposable
 
     public FeaturePool Pool => Host.Find<FeaturePool>()!;
 
-    public static FeatureArena Start(GameModeType mode = GameModeType.Endless, int seed = 2024) => new(mode, seed);
+    /// <summary>A run of <paramref name="mode"/>; a challenge run takes <paramref name="challengeModifier"/> (a
+    /// catalogue index) as its first modifier.</summary>
+    public static FeatureArena Start(GameModeType mode = GameModeType.Endless, int seed = 2024, int challengeModifier = 0) =>
+        new(mode, seed, challengeModifier);
 
     /// <summary>Replaces the game's catalogue with <paramref name="features"/> for this run.</summary>
     public void UseCatalogue(params ModelFeature[] features)

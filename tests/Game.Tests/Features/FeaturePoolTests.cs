@@ -104,27 +104,42 @@ public sealed class FeaturePoolTests
         }
     }
 
-    [Fact]
-    public void Daily_challenge_offers_follow_the_run_seed_and_consecutive_offers_differ()
+    [Theory]
+    [InlineData(GameModeType.DailyChallenge, true)]
+    [InlineData(GameModeType.Challenge, true)]
+    [InlineData(GameModeType.Endless, false)]
+    public void Seeded_runs_offer_the_same_cards_whatever_else_draws_from_the_random_generator(GameModeType mode, bool seeded)
     {
-        string[][] Offers()
+        var zeroShot = RunModifierCatalog.All.ToList().FindIndex(m => m.type == RunModifierType.ZeroShotBuild);
+        string[][] Offers(int otherDraws)
         {
-            using var arena = FeatureArena.Start(GameModeType.DailyChallenge);
+            using var arena = FeatureArena.Start(mode, challengeModifier: zeroShot);
+            if (mode != GameModeType.DailyChallenge)
+            {
+                Assert.Equal(mode == GameModeType.Challenge, arena.Manager.CurrentRunRules!.HasModifier(RunModifierType.ZeroShotBuild));
+            }
             var offers = new List<string[]>();
             for (var i = 0; i < 4; i++)
             {
+                for (var d = 0; d < otherDraws; d++) GameRandom.Range(0, 100);
                 var offer = arena.Pool.RollFeatures(3, 6);
                 offers.Add(offer.Select(f => f.featureId).ToArray());
                 arena.Pool.SelectFeature(offer[0]);
-                // Other draws of the run must not shift the offers.
-                GameRandom.Range(0, 100);
             }
             return offers.ToArray();
         }
 
-        var first = Offers();
-        var second = Offers();
-        Assert.Equal(first, second);
-        Assert.NotEqual(first[0], first[1]);
+        var plain = Offers(0);
+        Assert.Equal(plain, Offers(0));
+        Assert.Equal(seeded, plain.SequenceEqual(Offers(7), new OfferComparer()));
+        // Consecutive offers differ even from the same pool.
+        Assert.NotEqual(plain[0], plain[1]);
+    }
+
+    private sealed class OfferComparer : IEqualityComparer<string[]>
+    {
+        public bool Equals(string[]? x, string[]? y) => x is not null && y is not null && x.SequenceEqual(y);
+
+        public int GetHashCode(string[] obj) => obj.Length;
     }
 }
