@@ -4,6 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Rendering;
+using Nimbrel.TestKit;
 using NimbrelGame.Core.Presentation;
 using Xunit;
 

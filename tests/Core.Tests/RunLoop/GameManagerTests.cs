@@ -5,6 +5,7 @@ using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.Storage;
+using Nimbrel.TestKit;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
 

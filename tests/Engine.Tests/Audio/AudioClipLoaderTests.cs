@@ -5,6 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Audio;
 using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Tests.Support;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Audio;

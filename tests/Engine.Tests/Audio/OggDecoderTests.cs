@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Audio;
 using Nimbrel.Engine.Tests.Support;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Audio;

@@ -4,6 +4,7 @@ using System.IO;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Audio;
 using Nimbrel.Engine.Tests.Support;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Audio;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Tests.Support;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Content;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Rendering;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Rendering;

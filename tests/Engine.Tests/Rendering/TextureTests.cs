@@ -1,5 +1,6 @@
 using System;
 using Nimbrel.Engine.Rendering;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Rendering;

@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.Tests.Support;
+using Nimbrel.TestKit;
 using Xunit;
 
 namespace Nimbrel.Engine.Tests.Storage;

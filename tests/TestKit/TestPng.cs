@@ -3,10 +3,10 @@ using System.IO;
 using System.IO.Compression;
 using System.Text;
 
-namespace NimbrelGame.Core.Tests.Presentation;
+namespace Nimbrel.TestKit;
 
 /// <summary>Writes minimal RGBA PNG files, top row first, for decoder tests.</summary>
-internal static class TestPng
+public static class TestPng
 {
     public static byte[] Encode(int width, int height, byte[] rgbaTopDown)
     {

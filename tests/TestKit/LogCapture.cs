@@ -2,10 +2,10 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 
-namespace Nimbrel.Engine.Tests.Support;
+namespace Nimbrel.TestKit;
 
 /// <summary>Collects engine log lines while alive.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     private readonly List<LogEntry> _entries = new();
     private readonly IDisposable _token;
