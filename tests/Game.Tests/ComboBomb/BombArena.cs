@@ -11,6 +11,7 @@ using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
+using NimbrelGame.Tests.Support;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
 namespace NimbrelGame.Tests.ComboBomb;
@@ -21,41 +22,31 @@ namespace NimbrelGame.Tests.ComboBomb;
 /// </summary>
 internal sealed class BombArena : IDisposable
 {
-    private readonly IDisposable _clock;
+    private readonly QuietArena _arena;
     private readonly Action<EnemyDefeatedEvent> _onDefeated;
     private readonly Action<Vector3, float> _onExploded;
 
     private BombArena(GameModeType mode, (int A, int B)? modifiers, int seed)
     {
-        _clock = Clock.Override(null, () => seed);
-        EffectPool.ResetStatics();
         PlatformInput.Simulate(false);
         _onDefeated = e => Defeats.Add(e);
         _onExploded = (p, r) => Explosions.Add((p, r));
         GameManager.OnEnemyDefeatedDetailed += _onDefeated;
         TokenBombSystem.OnBombExploded += _onExploded;
-        Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, seed);
-        // The run reads the stored choice when the game manager's first frame begins.
-        Host.Preferences.SetInt(GameManager.SelectedModeKey, (int)mode);
-        if (modifiers is { } m)
+        _arena = QuietArena.Open(seed, prefs =>
         {
-            Host.Preferences.SetInt(RunRules.ChallengeModifierAKey, m.A);
-            Host.Preferences.SetInt(RunRules.ChallengeModifierBKey, m.B);
-        }
-        Host.Frames(2);
-        Spawner = Host.Find<EnemySpawner>()!;
-        Spawner.GameObject.SetActive(false);
-        // Rivals the spawner placed in the first frames would stand in the way of the test's own.
-        var early = new List<EnemyUnit>();
-        GameObject.FindAll(early);
-        foreach (var enemy in early) GameObject.Destroy(enemy.GameObject);
-        Host.Frames();
-        Weapon.Enabled = false;
+            prefs.SetInt(GameManager.SelectedModeKey, (int)mode);
+            if (modifiers is { } m)
+            {
+                prefs.SetInt(RunRules.ChallengeModifierAKey, m.A);
+                prefs.SetInt(RunRules.ChallengeModifierBKey, m.B);
+            }
+        });
     }
 
-    public TestHost Host { get; }
+    public TestHost Host => _arena.Host;
 
-    public EnemySpawner Spawner { get; }
+    public EnemySpawner Spawner => _arena.Spawner;
 
     public GameManager Manager => GameManager.Instance!;
 
@@ -121,9 +112,7 @@ internal sealed class BombArena : IDisposable
     {
         GameManager.OnEnemyDefeatedDetailed -= _onDefeated;
         TokenBombSystem.OnBombExploded -= _onExploded;
-        Host.Dispose();
-        EffectPool.ResetStatics();
+        _arena.Dispose();
         PlatformInput.Simulate(null);
-        _clock.Dispose();
     }
 }

@@ -10,6 +10,7 @@ using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Progression;
 using NimbrelGame.Scenes;
+using NimbrelGame.Tests.Support;
 using NimbrelGame.UI;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
@@ -21,25 +22,18 @@ namespace NimbrelGame.Tests.Features;
 /// </summary>
 internal sealed class FeatureArena : IDisposable
 {
-    private readonly IDisposable _clock;
+    private readonly QuietArena _arena;
 
     private FeatureArena(GameModeType mode, int seed, int challengeModifier)
     {
-        _clock = Clock.Override(null, () => seed);
-        EffectPool.ResetStatics();
-        Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, seed);
-        Host.Preferences.SetInt(GameManager.SelectedModeKey, (int)mode);
-        Host.Preferences.SetInt(RunRules.ChallengeModifierAKey, challengeModifier);
-        Host.Frames(2);
-        Host.Find<EnemySpawner>()!.GameObject.SetActive(false);
-        var early = new List<EnemyUnit>();
-        GameObject.FindAll(early);
-        foreach (var enemy in early) GameObject.Destroy(enemy.GameObject);
-        Host.Frames();
-        Player.GetComponent<WeaponController>()!.Enabled = false;
+        _arena = QuietArena.Open(seed, prefs =>
+        {
+            prefs.SetInt(GameManager.SelectedModeKey, (int)mode);
+            prefs.SetInt(RunRules.ChallengeModifierAKey, challengeModifier);
+        });
     }
 
-    public TestHost Host { get; }
+    public TestHost Host => _arena.Host;
 
     public GameManager Manager => GameManager.Instance!;
 
@@ -103,8 +97,6 @@ internal sealed class FeatureArena : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        EffectPool.ResetStatics();
-        _clock.Dispose();
+        _arena.Dispose();
     }
 }

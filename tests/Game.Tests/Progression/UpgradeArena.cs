@@ -10,6 +10,7 @@ using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Progression;
 using NimbrelGame.Scenes;
+using NimbrelGame.Tests.Support;
 using NimbrelGame.UI;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
@@ -22,27 +23,16 @@ namespace NimbrelGame.Tests.Progression;
 /// </summary>
 internal sealed class UpgradeArena : IDisposable
 {
-    private readonly IDisposable _clock;
+    private readonly QuietArena _arena;
     private readonly Action<EnemyDefeatedEvent> _onDefeated;
     private readonly Action<GameState> _onState;
 
     private UpgradeArena(int seed, bool celebrate)
     {
-        _clock = Clock.Override(null, () => seed);
-        EffectPool.ResetStatics();
         _onDefeated = e => Defeats.Add(e);
         _onState = s => States.Add(s);
         GameManager.OnEnemyDefeatedDetailed += _onDefeated;
-        Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, seed);
-        Host.Preferences.SetInt(GameManager.SelectedModeKey, (int)GameModeType.Endless);
-        Host.Frames(2);
-        Spawner = Host.Find<EnemySpawner>()!;
-        Spawner.GameObject.SetActive(false);
-        var early = new List<EnemyUnit>();
-        GameObject.FindAll(early);
-        foreach (var enemy in early) GameObject.Destroy(enemy.GameObject);
-        Host.Frames();
-        Player.GetComponent<WeaponController>()!.Enabled = false;
+        _arena = QuietArena.Open(seed, prefs => prefs.SetInt(GameManager.SelectedModeKey, (int)GameModeType.Endless));
         // The feature choice has its own tests; here a sequence ends in play, as it does without the screen.
         if (Host.Find<FeatureSelectionUI>() is { } choice)
         {
@@ -57,9 +47,9 @@ internal sealed class UpgradeArena : IDisposable
         GameManager.OnStateChanged += _onState;
     }
 
-    public TestHost Host { get; }
+    public TestHost Host => _arena.Host;
 
-    public EnemySpawner Spawner { get; }
+    public EnemySpawner Spawner => _arena.Spawner;
 
     public GameManager Manager => GameManager.Instance!;
 
@@ -118,8 +108,6 @@ internal sealed class UpgradeArena : IDisposable
     {
         GameManager.OnEnemyDefeatedDetailed -= _onDefeated;
         GameManager.OnStateChanged -= _onState;
-        Host.Dispose();
-        EffectPool.ResetStatics();
-        _clock.Dispose();
+        _arena.Dispose();
     }
 }
