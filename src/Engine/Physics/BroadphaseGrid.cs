@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Nimbrel.Engine.Physics;
 
@@ -250,7 +251,8 @@ internal sealed class BroadphaseGrid
                 for (var p = start[c]; p < end - 1; p++)
                 {
                     ref readonly var a = ref entries[p];
-                    var (minX, minY, maxX, maxY) = (a.MinX, a.MinY, a.MaxX, a.MaxY);
+                    // (b.MinX, b.MinY, -b.MaxX, -b.MaxY) < (a.MaxX, a.MaxY, -a.MinX, -a.MinY): the bounds overlap.
+                    var limit = Vector128.Create(a.MaxX, a.MaxY, -a.MinX, -a.MinY);
                     var collidesWith = a.CollidesWith;
                     // Both are listed here, so neither starts right or above this cell: the pair's intersection
                     // starts here when either of them does, along each axis.
@@ -263,7 +265,7 @@ internal sealed class BroadphaseGrid
                         if (((collidesWith >> b.Layer) & 1) == 0) continue;
                         // PERF: the bounds tests are unpredictable, so every partner is written and only real ones
                         // counted, without a branch; the few found are handed on after.
-                        var candidate = !(maxX <= b.MinX) & !(b.MaxX <= minX) & !(maxY <= b.MinY) & !(b.MaxY <= minY)
+                        var candidate = Vector128.LessThanAll(GridEntry.SignedBounds(b), limit)
                             & (startsInColumn | (b.CellX == x)) & (startsInRow | (b.CellY == y));
                         candidates[found] = q;
                         found += candidate ? 1 : 0;
@@ -319,7 +321,7 @@ internal sealed class BroadphaseGrid
     /// <summary>Writes the colliders on <paramref name="layerMask"/> whose entries overlap the box into the candidate
     /// list, once each, in grid order; returns how many.</summary>
     // PERF: out of line and calling nothing, so its loops keep their state in registers; the tests count the
-    // survivors without branching, as in the pair sweep.
+    // survivors without branching, as in the pair sweep, and the four bounds tests are one vector compare.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private int Scan(Vector2 qMin, Vector2 qMax, int layerMask)
     {
@@ -328,6 +330,8 @@ internal sealed class BroadphaseGrid
         var candidates = _candidates;
         var columns = _columns;
         CellRange(qMin, qMax, out var x0, out var y0, out var x1, out var y1);
+        // (MinX, MinY, -MaxX, -MaxY) <= (qMax.X, qMax.Y, -qMin.X, -qMin.Y): the entry's bounds reach into the box.
+        var limit = Vector128.Create(qMax.X, qMax.Y, -qMin.X, -qMin.Y);
         var n = 0;
         for (var y = y0; y <= y1; y++)
         {
@@ -344,7 +348,7 @@ internal sealed class BroadphaseGrid
                     ref readonly var e = ref entries[p];
                     var keep = (firstColumn | (e.CellX == x)) & (firstRow | (e.CellY == y))
                         & ((layerMask & (1 << e.Layer)) != 0)
-                        & !(e.MaxX < qMin.X) & !(qMax.X < e.MinX) & !(e.MaxY < qMin.Y) & !(qMax.Y < e.MinY);
+                        & Vector128.LessThanOrEqualAll(GridEntry.SignedBounds(e), limit);
                     candidates[n] = e.Collider;
                     n += keep ? 1 : 0;
                 }
