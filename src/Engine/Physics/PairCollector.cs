@@ -6,11 +6,13 @@ namespace Nimbrel.Engine.Physics;
 internal struct PairCollector : IPairSink
 {
     private readonly ColliderStore _colliders;
+    private readonly BodyStore _bodies;
     private readonly ContactTracker _contacts;
 
-    public PairCollector(ColliderStore colliders, ContactTracker contacts)
+    public PairCollector(ColliderStore colliders, BodyStore bodies, ContactTracker contacts)
     {
         _colliders = colliders;
+        _bodies = bodies;
         _contacts = contacts;
     }
 
@@ -57,10 +59,18 @@ internal struct PairCollector : IPairSink
         pair.Point = m.Point;
         pair.IsTrigger = trigger;
         if (!responds) return;
+        // Masses cannot change while relaxation runs, so each pair's shares of a push are worked out once here.
+        var inverseMass = _bodies.InverseMass;
+        var wa = inverseMass[ea.Body];
+        var wb = inverseMass[eb.Body];
+        var w = wa + wb;
+        if (!(w > 0f)) return;
         ref var solid = ref _contacts.AddSolid();
         solid.BodyA = ea.Body;
         solid.BodyB = eb.Body;
         solid.CircleRadiusSum = radiusSum;
         solid.Contact = index;
+        solid.ShareA = wa / w;
+        solid.ShareB = wb / w;
     }
 }

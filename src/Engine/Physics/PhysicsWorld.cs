@@ -323,7 +323,7 @@ public sealed class PhysicsWorld
             foreach (var c in live) _colliders.UpdateGeometry(c, _bodies);
             _grid.Build(_cellSize, _layerMatrix);
             _contacts.BeginStep();
-            var collector = new PairCollector(_colliders, _contacts);
+            var collector = new PairCollector(_colliders, _bodies, _contacts);
             _grid.ForEachBoundsPair(ref collector);
             _contacts.EndDetection();
 

@@ -34,7 +34,6 @@ internal static class Relaxation
     {
         var position = bodies.Position;
         var velocity = bodies.Velocity;
-        var inverseMass = bodies.InverseMass;
         var solids = contacts.Solids;
         for (var k = from; k < count; k++)
         {
@@ -51,7 +50,7 @@ internal static class Relaxation
             if (distSq >= sum * sum) continue;
             var dist = System.MathF.Sqrt(distSq);
             var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
-            Push(ref pa, ref pb, ref velocity[bodyA], ref velocity[bodyB], inverseMass[bodyA], inverseMass[bodyB], n, sum - dist);
+            Push(ref pa, ref pb, ref velocity[bodyA], ref velocity[bodyB], pair.ShareA, pair.ShareB, n, sum - dist);
         }
         return count;
     }
@@ -67,25 +66,23 @@ internal static class Relaxation
         var bodyB = pair.BodyB;
         if (!Narrowphase.Collide(cs, a, CenterOf(cs, bodies, a, bodyA), b, CenterOf(cs, bodies, b, bodyB), out var m)) return;
         Push(ref bodies.Position[bodyA], ref bodies.Position[bodyB], ref bodies.Velocity[bodyA], ref bodies.Velocity[bodyB],
-            bodies.InverseMass[bodyA], bodies.InverseMass[bodyB], m.Normal, m.Depth);
+            pair.ShareA, pair.ShareB, m.Normal, m.Depth);
     }
 
-    /// <summary>Moves both bodies out along <paramref name="n"/> (from A to B) and cancels their approach.</summary>
+    /// <summary>Moves both bodies out along <paramref name="n"/> (from A to B) by their shares of
+    /// <paramref name="depth"/> and cancels their approach in the same shares.</summary>
+    // PERF: shares instead of inverse masses leave nothing to divide in the passes.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Push(ref Vector2 pa, ref Vector2 pb, ref Vector2 va, ref Vector2 vb, float wa, float wb, Vector2 n, float depth)
+    private static void Push(ref Vector2 pa, ref Vector2 pb, ref Vector2 va, ref Vector2 vb, float shareA, float shareB, Vector2 n, float depth)
     {
-        var w = wa + wb;
-        if (w <= 0f) return;
-        var push = n * (depth / w);
-        pa -= push * wa;
-        pb += push * wb;
+        pa -= n * (depth * shareA);
+        pb += n * (depth * shareB);
         var closing = vb - va;
         var approach = closing.X * n.X + closing.Y * n.Y;
         if (approach < 0f)
         {
-            var impulse = n * (-approach / w);
-            va -= impulse * wa;
-            vb += impulse * wb;
+            va += n * (approach * shareA);
+            vb -= n * (approach * shareB);
         }
     }
 

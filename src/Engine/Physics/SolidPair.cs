@@ -11,4 +11,9 @@ internal struct SolidPair
 
     /// <summary>Index of the full pair in the step's contact list.</summary>
     public int Contact;
+
+    /// <summary>The parts of a push that move A and B: each body's inverse mass over the pair's sum.</summary>
+    public float ShareA;
+
+    public float ShareB;
 }
