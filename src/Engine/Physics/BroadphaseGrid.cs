@@ -33,6 +33,7 @@ internal sealed class BroadphaseGrid
     private float _inverseCell = 1f;
     private int _columns;
     private int _rows;
+    private uint[] _layerMatrix = new uint[Layers.Count];
 
     public BroadphaseGrid(ColliderStore colliders, BodyStore bodies)
     {
@@ -95,6 +96,7 @@ internal sealed class BroadphaseGrid
         _originX = minX;
         _originY = minY;
         _inverseCell = 1f / cell;
+        _layerMatrix = layerMatrix;
 
         ArrayGrowth.EnsureDiscard(ref _spans, count);
         var spans = _spans;
@@ -110,10 +112,8 @@ internal sealed class BroadphaseGrid
                 MaxX = hi.X,
                 MaxY = hi.Y,
                 Collider = i,
-                Body = cs.Body[i],
                 Layer = (byte)cs.Layer[i],
                 Flags = FlagsOf(i),
-                CollidesWith = layerMatrix[cs.Layer[i]],
             };
         }
         LayOut();
@@ -242,6 +242,7 @@ internal sealed class BroadphaseGrid
         var entries = _entries;
         var start = _cellStart;
         var candidates = _candidates;
+        var layerMatrix = _layerMatrix;
         for (var y = 0; y < _rows; y++)
         {
             for (var x = 0; x < _columns; x++)
@@ -253,7 +254,7 @@ internal sealed class BroadphaseGrid
                     ref readonly var a = ref entries[p];
                     // (b.MinX, b.MinY, -b.MaxX, -b.MaxY) < (a.MaxX, a.MaxY, -a.MinX, -a.MinY): the bounds overlap.
                     var limit = Vector128.Create(a.MaxX, a.MaxY, -a.MinX, -a.MinY);
-                    var collidesWith = a.CollidesWith;
+                    var collidesWith = layerMatrix[a.Layer];
                     // Both are listed here, so neither starts right or above this cell: the pair's intersection
                     // starts here when either of them does, along each axis.
                     var (startsInColumn, startsInRow) = (a.CellX == x, a.CellY == y);

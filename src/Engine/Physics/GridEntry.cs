@@ -5,8 +5,8 @@ using System.Runtime.Intrinsics;
 namespace Nimbrel.Engine.Physics;
 
 /// <summary>
-/// One collider listed in one grid cell, with the bounds, first cell, body, layer and kind it had when the grid was
-/// built, packed so the pair sweep and queries read memory in order.
+/// One collider listed in one grid cell, with the bounds, first cell, layer and kind it had when the grid was
+/// built, packed into 32 bytes so the pair sweep and queries read memory in order.
 /// </summary>
 // Sequential: the four bounds lead, so they load as one vector.
 [StructLayout(LayoutKind.Sequential)]
@@ -19,12 +19,8 @@ internal struct GridEntry
     public int Collider;
     public int CellX;
     public int CellY;
-    public int Body;
     public byte Layer;
     public GridEntryFlags Flags;
-
-    /// <summary>The layers this one's layer collides with: its row of the collision matrix.</summary>
-    public uint CollidesWith;
 
     /// <summary>(MinX, MinY, -MaxX, -MaxY): one "less than" against a box's (MaxX, MaxY, -MinX, -MinY) tests overlap
     /// on both axes at once.</summary>

@@ -20,7 +20,12 @@ internal struct PairCollector : IPairSink
     [MethodImpl(MethodImplOptions.NoInlining)]
     public void OnPair(in GridEntry ea, in GridEntry eb)
     {
-        if (ea.Body == eb.Body) return;
+        var cs = _colliders;
+        var a = ea.Collider;
+        var b = eb.Collider;
+        var bodyA = cs.Body[a];
+        var bodyB = cs.Body[b];
+        if (bodyA == bodyB) return;
         var either = ea.Flags | eb.Flags;
         var both = ea.Flags & eb.Flags;
         var trigger = (either & GridEntryFlags.Trigger) != 0;
@@ -28,9 +33,6 @@ internal struct PairCollector : IPairSink
         // As in common engines: triggers need one non-static side, solid contacts need one dynamic side.
         if (trigger ? (both & GridEntryFlags.StaticBody) != 0 : !responds) return;
 
-        var cs = _colliders;
-        var a = ea.Collider;
-        var b = eb.Collider;
         Manifold m;
         var radiusSum = -1f;
         if ((both & GridEntryFlags.Circle) != 0)
@@ -50,8 +52,8 @@ internal struct PairCollector : IPairSink
         ref var pair = ref _contacts.Add();
         pair.A = a;
         pair.B = b;
-        pair.BodyA = ea.Body;
-        pair.BodyB = eb.Body;
+        pair.BodyA = bodyA;
+        pair.BodyB = bodyB;
         pair.GenerationA = cs.Generation[a];
         pair.GenerationB = cs.Generation[b];
         pair.Key = ((long)cs.Serial[a] << 32) | (uint)cs.Serial[b];
@@ -61,13 +63,13 @@ internal struct PairCollector : IPairSink
         if (!responds) return;
         // Masses cannot change while relaxation runs, so each pair's shares of a push are worked out once here.
         var inverseMass = _bodies.InverseMass;
-        var wa = inverseMass[ea.Body];
-        var wb = inverseMass[eb.Body];
+        var wa = inverseMass[bodyA];
+        var wb = inverseMass[bodyB];
         var w = wa + wb;
         if (!(w > 0f)) return;
         ref var solid = ref _contacts.AddSolid();
-        solid.BodyA = ea.Body;
-        solid.BodyB = eb.Body;
+        solid.BodyA = bodyA;
+        solid.BodyB = bodyB;
         solid.CircleRadiusSum = radiusSum;
         solid.Contact = index;
         solid.ShareA = wa / w;
