@@ -29,7 +29,8 @@ internal sealed class ContactTracker
 
     public int SolidCount { get; private set; }
 
-    /// <summary>When false, an enter or stay reaches the listener only if either collider reports; exits always do.</summary>
+    /// <summary>When false, an event reaches the listener only if either collider reports, or, for an exit, if either
+    /// collider has been removed since.</summary>
     public bool ReportAll = true;
 
     /// <summary>Moves this step's pairs to "last step" and starts an empty list.</summary>
@@ -113,9 +114,19 @@ internal sealed class ContactTracker
             ref readonly var kept = ref _currentUserData[i];
             listener.OnContact(new ContactEvent(phase, pair, kept.A, kept.B));
         }
+        var alive = cs.Alive;
+        var generation = cs.Generation;
         for (var i = 0; i < _previousCount; i++)
         {
             ref readonly var pair = ref _previous[i];
+            // PERF: as above, checked before the lookup. A collider removed since may leave handlers on its object
+            // that still want the exit, so its pairs are always looked at.
+            if (!ReportAll && !reports[pair.A] && !reports[pair.B]
+                && alive[pair.A] && generation[pair.A] == pair.GenerationA
+                && alive[pair.B] && generation[pair.B] == pair.GenerationB)
+            {
+                continue;
+            }
             if (_currentKeys.Contains(pair.Key)) continue;
             ref readonly var kept = ref _previousUserData[i];
             listener.OnContact(new ContactEvent(ContactPhase.Exit, pair, kept.A, kept.B));

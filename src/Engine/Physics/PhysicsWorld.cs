@@ -199,8 +199,9 @@ public sealed class PhysicsWorld
     public object? GetUserData(ColliderHandle collider) => _colliders.UserData[Collider(collider)];
 
     /// <summary>
-    /// Whether this collider's enters and stays reach the listener once <see cref="ReportsAllContacts"/> is off: a pair
-    /// is reported when either side reports. New colliders report; a stale handle is ignored.
+    /// Whether this collider's contacts reach the listener once <see cref="ReportsAllContacts"/> is off: a pair is
+    /// reported when either side reports, and its exit also when either side was removed. New colliders report; a
+    /// stale handle is ignored.
     /// </summary>
     internal void SetReportsContacts(ColliderHandle collider, bool reports)
     {

@@ -262,4 +262,37 @@ public class ContactTrackingTests
         Assert.Equal(new Vector2(10f, 0f), world.GetVelocity(shot));
         Assert.Equal(-1.2f, world.GetPosition(target).X, 3);
     }
+
+    // With reporting filtered, a pair of silent colliders is never reported; one side listening, or one side gone
+    // (its object may still have handlers), brings its events back.
+    [Theory]
+    [InlineData(false, false, "")]
+    [InlineData(true, false, "EsX")]
+    [InlineData(false, true, "X")]
+    public void Filtered_reporting_keeps_the_events_someone_may_hear(bool aReports, bool removeB, string expected)
+    {
+        var recorder = new ContactRecorder();
+        var world = new PhysicsWorld { Listener = recorder, ReportsAllContacts = false };
+        var bodyA = world.CreateBody(BodyType.Dynamic, Vector2.Zero);
+        var bodyB = world.CreateBody(BodyType.Kinematic, new Vector2(0.5f, 0f));
+        var a = world.AddCircle(bodyA, 0.5f, isTrigger: true);
+        var b = world.AddCircle(bodyB, 0.5f);
+        world.SetReportsContacts(a, aReports);
+        world.SetReportsContacts(b, false);
+
+        var phases = "";
+        for (var step = 0; step < 4; step++)
+        {
+            recorder.Events.Clear();
+            if (step == 2)
+            {
+                if (removeB) world.RemoveCollider(b);
+                else world.SetPosition(bodyB, new Vector2(5f, 0f));
+            }
+            world.Step(0.02f);
+            phases += string.Concat(recorder.Events.Select(e => e.Phase switch { ContactPhase.Enter => "E", ContactPhase.Stay => "s", _ => "X" }));
+        }
+
+        Assert.Equal(expected, phases);
+    }
 }
