@@ -106,11 +106,12 @@ internal sealed class ContactTracker
         var reports = cs.Reports;
         for (var i = 0; i < _currentCount; i++)
         {
-            ref readonly var pair = ref _current[i];
+            ref var pair = ref _current[i];
             // PERF: in a crowd most contacts have nobody listening on either side. Read each time: a callback may
             // turn ReportAll on.
             if (!ReportAll && !reports[pair.A] && !reports[pair.B]) continue;
             var phase = _previousKeys.Contains(pair.Key) ? ContactPhase.Stay : ContactPhase.Enter;
+            pair.Resolve();
             ref readonly var kept = ref _currentUserData[i];
             listener.OnContact(new ContactEvent(phase, pair, kept.A, kept.B));
         }
@@ -118,7 +119,7 @@ internal sealed class ContactTracker
         var generation = cs.Generation;
         for (var i = 0; i < _previousCount; i++)
         {
-            ref readonly var pair = ref _previous[i];
+            ref var pair = ref _previous[i];
             // PERF: as above, checked before the lookup. A collider removed since may leave handlers on its object
             // that still want the exit, so its pairs are always looked at.
             if (!ReportAll && !reports[pair.A] && !reports[pair.B]
@@ -128,6 +129,7 @@ internal sealed class ContactTracker
                 continue;
             }
             if (_currentKeys.Contains(pair.Key)) continue;
+            pair.Resolve();
             ref readonly var kept = ref _previousUserData[i];
             listener.OnContact(new ContactEvent(ContactPhase.Exit, pair, kept.A, kept.B));
         }

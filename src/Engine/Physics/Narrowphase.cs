@@ -28,11 +28,25 @@ internal static class Narrowphase
     {
         m = default;
         var d = b - a;
+        if (!CirclesOverlap(d, radiusA, radiusB)) return false;
+        m = CircleManifold(a, d, radiusA, radiusB);
+        return true;
+    }
+
+    /// <summary>Whether circles whose centres are <paramref name="d"/> apart overlap.</summary>
+    public static bool CirclesOverlap(Vector2 d, float radiusA, float radiusB)
+    {
         var sum = radiusA + radiusB;
         // PERF: spelled out, as in relaxation.
-        var distSq = d.X * d.X + d.Y * d.Y;
-        if (distSq >= sum * sum) return false;
-        var dist = MathF.Sqrt(distSq);
+        return d.X * d.X + d.Y * d.Y < sum * sum;
+    }
+
+    /// <summary>The manifold of overlapping circles: A at <paramref name="a"/>, B at <paramref name="a"/> + <paramref name="d"/>.</summary>
+    public static Manifold CircleManifold(Vector2 a, Vector2 d, float radiusA, float radiusB)
+    {
+        Manifold m = default;
+        var sum = radiusA + radiusB;
+        var dist = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
         // Coincident centres: any direction separates them; a fixed one keeps runs reproducible.
         m.Normal = dist > 1e-6f ? d / dist : Vector2.UnitX;
         m.Depth = sum - dist;
@@ -40,7 +54,7 @@ internal static class Narrowphase
         var near = MathF.Max(-radiusA, dist - radiusB);
         var far = MathF.Min(radiusA, dist + radiusB);
         m.Point = a + m.Normal * ((near + far) * 0.5f);
-        return true;
+        return m;
     }
 
     /// <summary>Circle first, box second; the normal points from the circle into the box.</summary>

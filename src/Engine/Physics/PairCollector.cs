@@ -33,33 +33,33 @@ internal struct PairCollector : IPairSink
         // As in common engines: triggers need one non-static side, solid contacts need one dynamic side.
         if (trigger ? (both & GridEntryFlags.StaticBody) != 0 : !responds) return;
 
-        Manifold m;
         var radiusSum = -1f;
+        var index = _contacts.Count;
         if ((both & GridEntryFlags.Circle) != 0)
         {
-            // PERF: circles are nearly every pair in play; skip the general dispatch.
+            // PERF: circles are nearly every pair in play; skip the general dispatch, and leave the normal and
+            // point to the few pairs that are reported.
             var radiusA = cs.Radius[a];
             var radiusB = cs.Radius[b];
-            if (!Narrowphase.CircleCircle(cs.Center[a], radiusA, cs.Center[b], radiusB, out m)) return;
+            var centerA = cs.Center[a];
+            var d = cs.Center[b] - centerA;
+            if (!Narrowphase.CirclesOverlap(d, radiusA, radiusB)) return;
             if ((both & GridEntryFlags.Centered) != 0) radiusSum = radiusA + radiusB;
+            ref var circles = ref Add(a, b, bodyA, bodyB, trigger);
+            circles.Pending = true;
+            circles.Point = centerA;
+            circles.Normal = d;
+            circles.RadiusA = radiusA;
+            circles.RadiusB = radiusB;
         }
-        else if (!Narrowphase.Collide(cs, a, cs.Center[a], b, cs.Center[b], out m))
+        else
         {
-            return;
+            if (!Narrowphase.Collide(cs, a, cs.Center[a], b, cs.Center[b], out var m)) return;
+            ref var shapes = ref Add(a, b, bodyA, bodyB, trigger);
+            shapes.Pending = false;
+            shapes.Normal = m.Normal;
+            shapes.Point = m.Point;
         }
-
-        var index = _contacts.Count;
-        ref var pair = ref _contacts.Add();
-        pair.A = a;
-        pair.B = b;
-        pair.BodyA = bodyA;
-        pair.BodyB = bodyB;
-        pair.GenerationA = cs.Generation[a];
-        pair.GenerationB = cs.Generation[b];
-        pair.Key = ((long)cs.Serial[a] << 32) | (uint)cs.Serial[b];
-        pair.Normal = m.Normal;
-        pair.Point = m.Point;
-        pair.IsTrigger = trigger;
         if (!responds) return;
         // Masses cannot change while relaxation runs, so each pair's shares of a push are worked out once here.
         var inverseMass = _bodies.InverseMass;
@@ -74,5 +74,20 @@ internal struct PairCollector : IPairSink
         solid.Contact = index;
         solid.ShareA = wa / w;
         solid.ShareB = wb / w;
+    }
+
+    private ref ContactPair Add(int a, int b, int bodyA, int bodyB, bool trigger)
+    {
+        var cs = _colliders;
+        ref var pair = ref _contacts.Add();
+        pair.A = a;
+        pair.B = b;
+        pair.BodyA = bodyA;
+        pair.BodyB = bodyB;
+        pair.GenerationA = cs.Generation[a];
+        pair.GenerationB = cs.Generation[b];
+        pair.Key = ((long)cs.Serial[a] << 32) | (uint)cs.Serial[b];
+        pair.IsTrigger = trigger;
+        return ref pair;
     }
 }

@@ -49,7 +49,7 @@ internal static class Relaxation
             var distSq = d.X * d.X + d.Y * d.Y;
             if (distSq >= sum * sum) continue;
             var dist = System.MathF.Sqrt(distSq);
-            var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].Normal;
+            var n = dist > 1e-6f ? d / dist : contacts.Pairs[pair.Contact].ResolvedNormal;
             Push(ref pa, ref pb, ref velocity[bodyA], ref velocity[bodyB], pair.ShareA, pair.ShareB, n, sum - dist);
         }
         return count;

@@ -295,4 +295,30 @@ public class ContactTrackingTests
 
         Assert.Equal(expected, phases);
     }
+
+    [Fact]
+    public void An_exit_nobody_heard_enter_carries_the_point_and_normal_the_pair_was_found_with()
+    {
+        var recorder = new ContactRecorder();
+        var world = new PhysicsWorld { Listener = recorder, ReportsAllContacts = false };
+        var bodyA = world.CreateBody(BodyType.Dynamic, Vector2.Zero);
+        var bodyB = world.CreateBody(BodyType.Kinematic, new Vector2(1.5f, 0.5f));
+        var a = world.AddCircle(bodyA, 1f);
+        var b = world.AddCircle(bodyB, 0.8f);
+        world.SetReportsContacts(a, false);
+        world.SetReportsContacts(b, false);
+
+        world.Step(0f);
+        Assert.Empty(recorder.Events);
+        // The push has moved A since; the exit still tells where the pair touched.
+        Assert.NotEqual(Vector2.Zero, world.GetPosition(bodyA));
+        world.RemoveCollider(b);
+        world.Step(0f);
+
+        var exit = Assert.Single(recorder.Events);
+        Assert.Equal(ContactPhase.Exit, exit.Phase);
+        Assert.True(Narrowphase.CircleCircle(Vector2.Zero, 1f, new Vector2(1.5f, 0.5f), 0.8f, out var expected));
+        Assert.Equal(expected.Point, exit.Point);
+        Assert.Equal(expected.Normal, exit.Normal);
+    }
 }
