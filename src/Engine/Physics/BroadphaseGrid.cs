@@ -33,7 +33,7 @@ internal sealed class BroadphaseGrid
     private float _inverseCell = 1f;
     private int _columns;
     private int _rows;
-    private uint[] _layerMatrix = new uint[Layers.Count];
+    private uint[] _layerMatrix = [];
 
     public BroadphaseGrid(ColliderStore colliders, BodyStore bodies)
     {
