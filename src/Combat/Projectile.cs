@@ -180,7 +180,11 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
         CombatFeedback.DamageNumber(target, targetPosition, _damage, _isCrit);
         if (died)
         {
-            if (doubleKillEligible) CombatFeedback.CelebrateExecution(targetPosition, doubleKill: true);
+            if (doubleKillEligible)
+            {
+                CombatFeedback.CelebrateExecution(targetPosition, doubleKill: true);
+                DoubleExecutionNotice.Report();
+            }
             else if (wasKillable) CombatFeedback.CelebrateExecution(targetPosition, doubleKill: false);
         }
 

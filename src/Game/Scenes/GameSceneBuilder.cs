@@ -53,6 +53,8 @@ public static class GameSceneBuilder
         new GameObject("ComboSystem").AddComponent<ComboSystem>();
         new GameObject("ModelUpgradeSystem").AddComponent<ModelUpgradeSystem>();
         new GameObject("UpgradeAnimation").AddComponent<UI.UpgradeAnimation>();
+        new GameObject("RandomEventSystem").AddComponent<RandomEventSystem>();
+        new GameObject("AchievementSystem").AddComponent<AchievementSystem>();
         BuildSpawner(player);
     }
 

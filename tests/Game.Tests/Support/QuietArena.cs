@@ -21,9 +21,9 @@ internal sealed class QuietArena : IDisposable
 {
     private readonly IDisposable _clock;
 
-    private QuietArena(int seed, Action<PreferenceStore> choose)
+    private QuietArena(int seed, Action<PreferenceStore> choose, DateTime? utcNow = null)
     {
-        _clock = Clock.Override(null, () => seed);
+        _clock = utcNow is { } now ? Clock.Override(() => now, () => seed) : Clock.Override(null, () => seed);
         EffectPool.ResetStatics();
         Host = TestHost.StartWith(GameScenes.Register, GameConfig.SceneGameScene, seed);
         // The run reads the stored choice when the game manager's first frame begins.
@@ -45,6 +45,10 @@ internal sealed class QuietArena : IDisposable
 
     /// <summary>Opens the arena once <paramref name="choose"/> has stored the run's choices.</summary>
     public static QuietArena Open(int seed, Action<PreferenceStore> choose) => new(seed, choose);
+
+    /// <summary>As <see cref="Open(int, Action{PreferenceStore})"/>, with the device clock pinned to
+    /// <paramref name="utcNow"/> (the daily challenge's date).</summary>
+    public static QuietArena Open(int seed, Action<PreferenceStore> choose, DateTime utcNow) => new(seed, choose, utcNow);
 
     public void Dispose()
     {
