@@ -45,6 +45,13 @@ internal sealed class RunEventsArena : IDisposable
         {
             if (screen is not null) GameObject.Destroy(screen.GameObject);
         }
+        if (prepare is not null)
+        {
+            // The scene was built before the test could store anything; the game builds it after the menu has.
+            GameObject.Destroy(Achievements.GameObject);
+            Host.Frames();
+            new GameObject("AchievementSystem").AddComponent<AchievementSystem>();
+        }
         Host.Frames();
         Events.OnEventTriggered += _onEvent;
     }
@@ -85,6 +92,8 @@ internal sealed class RunEventsArena : IDisposable
             price = 40f,
             maxHealth = 1f,
             moveSpeed = 0f,
+            xpReward = 0,
+            goldReward = 0,
             isBoss = boss,
         };
         return _arena.Spawner.SpawnAt(data, new Vector2(-15f + (_spawned++ % 20) * 1.5f, 8f));
