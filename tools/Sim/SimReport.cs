@@ -62,6 +62,7 @@ public static class SimReport
         json.WriteStartArray("timeline");
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
+        RunEventBlocks.Write(json, session);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }
@@ -130,6 +131,9 @@ public static class SimReport
         {
             case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp:
                 json.WriteNumber("value", e.Number);
+                break;
+            case TimelineEvent.Achievement:
+                RunEventBlocks.WriteAchievementValue(json, e);
                 break;
             case TimelineEvent.RunCompleted:
                 json.WriteStartObject("value");

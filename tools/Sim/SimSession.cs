@@ -25,6 +25,7 @@ public sealed class SimSession : IDisposable
     private readonly HeadlessHost _host;
     private readonly TimelineRecorder? _recorder;
     private readonly WaveTally? _tally;
+    private readonly RunEventTally? _runEvents;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private bool _disposed;
@@ -50,6 +51,7 @@ public sealed class SimSession : IDisposable
         {
             _recorder = new TimelineRecorder(Manager?.Waves, Player);
             _tally = new WaveTally(Manager);
+            _runEvents = new RunEventTally(_recorder);
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
@@ -73,6 +75,12 @@ public sealed class SimSession : IDisposable
 
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
     public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
+
+    /// <summary>Achievements unlocked in this run, in order.</summary>
+    public IReadOnlyList<AchievementRecord> Achievements => _runEvents?.Unlocks ?? [];
+
+    /// <summary>How often each event of the pool fired.</summary>
+    public IReadOnlyList<RandomEventCount> RandomEvents => _runEvents?.EventCounts() ?? [];
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
@@ -150,6 +158,7 @@ public sealed class SimSession : IDisposable
         _disposed = true;
         _recorder?.Dispose();
         _tally?.Dispose();
+        _runEvents?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

@@ -1,0 +1,65 @@
+using System;
+using System.Collections.Generic;
+using Nimbrel.Engine;
+using NimbrelGame.Progression;
+
+namespace Nimbrel.Sim;
+
+/// <summary>One achievement unlocked in the run: its table index, name and gold.</summary>
+public readonly record struct AchievementRecord(int Index, string Name, int Gold);
+
+/// <summary>One event of the run's pool and how often it fired.</summary>
+public readonly record struct RandomEventCount(string Name, int Count);
+
+/// <summary>
+/// Counts the run's random events (per entry of the pool, in pool order) and lists its achievement unlocks, and
+/// writes both into the timeline as they happen.
+/// </summary>
+public sealed class RunEventTally : IDisposable
+{
+    private readonly TimelineRecorder? _timeline;
+    private readonly RandomEventSystem? _events;
+    private readonly List<AchievementRecord> _unlocks = new();
+    private readonly Dictionary<RandomEventData, int> _counts = new(ReferenceEqualityComparer.Instance);
+
+    public RunEventTally(TimelineRecorder? timeline)
+    {
+        _timeline = timeline;
+        _events = GameObject.FindFirst<RandomEventSystem>();
+        if (_events is not null) _events.OnEventTriggered += OnEvent;
+        AchievementSystem.OnAchievementUnlocked += OnUnlocked;
+    }
+
+    public IReadOnlyList<AchievementRecord> Unlocks => _unlocks;
+
+    /// <summary>Every event of the pool with its count, in pool order (zeros included).</summary>
+    public IReadOnlyList<RandomEventCount> EventCounts()
+    {
+        var pool = _events?.ActivePool ?? Array.Empty<RandomEventData>();
+        var result = new List<RandomEventCount>(pool.Length);
+        foreach (var evt in pool)
+        {
+            if (evt is null) continue;
+            result.Add(new RandomEventCount(evt.eventName, _counts.GetValueOrDefault(evt)));
+        }
+        return result;
+    }
+
+    private void OnEvent(RandomEventData evt, int wave)
+    {
+        _counts[evt] = _counts.GetValueOrDefault(evt) + 1;
+        _timeline?.Record(TimelineEvent.RandomEvent, evt.eventName);
+    }
+
+    private void OnUnlocked(string name, int gold)
+    {
+        _unlocks.Add(new AchievementRecord(AchievementSystem.GetAchievementIndex(name), name, gold));
+        _timeline?.Record(TimelineEvent.Achievement, name, gold);
+    }
+
+    public void Dispose()
+    {
+        if (_events is not null) _events.OnEventTriggered -= OnEvent;
+        AchievementSystem.OnAchievementUnlocked -= OnUnlocked;
+    }
+}
