@@ -127,7 +127,14 @@ public sealed class AudioManager : Component
 
     public void PlayRefillWarning() => PlaySfx(RefillWarningClip);
 
-    public void PlayTrueEnding() => PlaySfx(TrueEndingClip);
+    /// <summary>The story's closing chord. It skips the effects throttle: the final kill brings its own sounds
+    /// (an execution, an achievement) in the same frame, and the ending must not be the one dropped.</summary>
+    public void PlayTrueEnding()
+    {
+        if (sfxSource is null) return;
+        _lastSfxTime = Time.UnscaledTime;
+        sfxSource.PlayOneShot(TrueEndingClip);
+    }
 
     /// <summary>Plays a clip once on the effects channel, unless another effect played less than 0.1 s ago.</summary>
     public void PlaySfx(AudioClip? clip)

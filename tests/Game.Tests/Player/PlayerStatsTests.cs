@@ -279,7 +279,7 @@ public sealed class PlayerStatsTests
         p.TakeDamage(20);
         run.ReportKill(executed: true);
         Assert.Equal(85, p.CurrentHP);
-        Assert.Equal(new[] { "-3", "+3", "-20", "+5" }, PopupTexts(run));
+        Assert.Equal(new[] { "-3", "成就解锁: 初次斩杀 (+10金)", "+3", "-20", "+5" }, PopupTexts(run));
     }
 
     [Fact]

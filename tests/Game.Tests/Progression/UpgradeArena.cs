@@ -44,6 +44,12 @@ internal sealed class UpgradeArena : IDisposable
             GameObject.Destroy(celebration.GameObject);
             Host.Frames();
         }
+        // Achievements and random events pay gold and XP of their own; they have their own tests.
+        foreach (var extra in new Component?[] { Host.Find<AchievementSystem>(), Host.Find<RandomEventSystem>() })
+        {
+            if (extra is not null) GameObject.Destroy(extra.GameObject);
+        }
+        Host.Frames();
         GameManager.OnStateChanged += _onState;
     }
 

@@ -20,7 +20,8 @@ public sealed class RunTimelineTests
         Assert.Equal(new[]
         {
             "0 chapter 0", "0 popup 第 1 章 · 便宜也能用", "0 wave 0", "0 popup 波次 1 开始", "0 state Playing",
-            "45 wave 1", "45 popup 波次 2 开始",
+            // The hub tells the random events of the new wave before the recorder hears of it.
+            "45 popup 【开源社区助力】\n开源社区贡献了训练数据！+30 XP", "45 randomEvent 开源社区助力", "45 wave 1", "45 popup 波次 2 开始",
             "90 bossRequested CHR_BOSS_001", "90 popup 终端首领接入 · CHR_BOSS_001",
         }, Script(run.Timeline));
         Assert.Equal(90f, run.Timeline[^1].Time, 0.05f);
@@ -39,7 +40,8 @@ public sealed class RunTimelineTests
 
         Assert.Equal(new[]
         {
-            "bossSpawned CHR_BOSS_001", "bossDefeated CHR_BOSS_001", "levelUp 2", "state Upgrading", "chapter 1", "popup 第 2 章 · 性能追平",
+            "bossSpawned CHR_BOSS_001", "bossDefeated CHR_BOSS_001", "levelUp 2", "state Upgrading",
+            "achievement V2上线", "popup 成就解锁: V2上线 (+20金)", "chapter 1", "popup 第 2 章 · 性能追平",
             "wave 2", "popup 波次 3 开始",
         }, Script(run.Timeline.Skip(from), withTime: false));
         Assert.Equal((2, 1, 2, WavePhase.Combat), (run.Player.ModelLevel, run.Waves.CurrentChapter, run.Waves.CurrentWave, run.Waves.Phase));
