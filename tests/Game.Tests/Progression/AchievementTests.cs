@@ -98,14 +98,20 @@ public sealed class AchievementTests
     }
 
     [Fact]
-    public void A_double_execution_reported_by_the_combat_side_unlocks_its_achievement()
+    public void A_double_execution_by_the_weapons_shot_unlocks_its_achievement()
     {
         using var arena = RunEventsArena.Start();
-        Assert.False(arena.Achievements.IsUnlocked(4));
+        // Too tough for the crescent strike that goes with every shot: only the shot's execution can fell it.
+        var weak = arena.Spawn(at: new System.Numerics.Vector2(2.5f, 0f), health: 1e6f);
+        Assert.True(weak.IsDoubleKillEligible(arena.Player.PerformanceIndex, arena.Player.UsageCost));
+        arena.Player.GetComponent<WeaponController>()!.Enabled = true;
 
+        Assert.True(arena.Host.Until(() => weak.IsDead, 5f));
+        Assert.Equal((1, 1), (arena.Manager.TotalKills, arena.Manager.TotalKillExecutions));
+
+        Assert.Equal(new[] { ("初次斩杀", 10), ("双倍斩杀", 50) }, arena.Unlocks);
         DoubleExecutionNotice.Report();
-
-        Assert.Equal(new[] { ("双倍斩杀", 50) }, arena.Unlocks);
+        Assert.Equal(2, arena.Unlocks.Count);
     }
 
     [Fact]

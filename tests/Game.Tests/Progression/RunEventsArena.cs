@@ -82,7 +82,7 @@ internal sealed class RunEventsArena : IDisposable
     public static RunEventsArena Daily(DateTime utcNow, int seed = 4242) => new(GameModeType.DailyChallenge, seed, utcNow, null);
 
     /// <summary>A rival standing still away from the player; the default one is killable at model level 1.</summary>
-    public EnemyUnit Spawn(string id = "CHR_ENEMY_EVENTTEST", bool boss = false)
+    public EnemyUnit Spawn(string id = "CHR_ENEMY_EVENTTEST", bool boss = false, Vector2? at = null, float health = 1f)
     {
         var data = new EnemyData
         {
@@ -90,13 +90,13 @@ internal sealed class RunEventsArena : IDisposable
             displayName = boss ? "测试首领" : "测试对手",
             capability = 10f,
             price = 40f,
-            maxHealth = 1f,
+            maxHealth = health,
             moveSpeed = 0f,
             xpReward = 0,
             goldReward = 0,
             isBoss = boss,
         };
-        return _arena.Spawner.SpawnAt(data, new Vector2(-15f + (_spawned++ % 20) * 1.5f, 8f));
+        return _arena.Spawner.SpawnAt(data, at ?? new Vector2(-15f + (_spawned++ % 20) * 1.5f, 8f));
     }
 
     public void Execute(int count = 1)
