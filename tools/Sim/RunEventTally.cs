@@ -5,12 +5,6 @@ using NimbrelGame.Progression;
 
 namespace Nimbrel.Sim;
 
-/// <summary>One achievement unlocked in the run: its table index, name and gold.</summary>
-public readonly record struct AchievementRecord(int Index, string Name, int Gold);
-
-/// <summary>One event of the run's pool and how often it fired.</summary>
-public readonly record struct RandomEventCount(string Name, int Count);
-
 /// <summary>
 /// Counts the run's random events (per entry of the pool, in pool order) and lists its achievement unlocks, and
 /// writes both into the timeline as they happen.
