@@ -121,16 +121,7 @@ public sealed partial class Enemy : ICollisionHandler2D
             target.UpdateKillState(player.PerformanceIndex, player.UsageCost);
         }
 
-        if (target._runtimeCap < GameConfig.DistillStarveCapThreshold)
-        {
-            _runtimeCap += target._runtimeCap;
-            _devouredCap += target._runtimeCap;
-            target._runtimeCap = 0f;
-            currentHealth += target.currentHealth;
-            _runtimeMaxHealth += target.currentHealth;
-            ApplyDynamicScale();
-            target.TakeNonPlayerDamage(StarveDamage);
-        }
+        if (target._runtimeCap < GameConfig.DistillStarveCapThreshold) Starve(target);
 
         if (target.IsElite && !target._isDead && target._runtimeCap < GameConfig.EliteCapThreshold) target.DemoteFromElite();
 
@@ -138,6 +129,33 @@ public sealed partial class Enemy : ICollisionHandler2D
         if (!IsElite && _runtimeCap >= GameConfig.EliteCapThreshold) PromoteToElite();
         if (_runtimeCap >= GameConfig.EvolveBossCapThreshold && _devouredCap >= GameConfig.EvolveBossDevouredMin) EvolveIntoBoss();
         return true;
+    }
+
+    // Consumes a drained prey whole. Only what the prey actually lost is credited: an immune prey refuses the blow
+    // and keeps its health and capability, to be starved on a later devour.
+    private void Starve(Enemy prey)
+    {
+        var healthBefore = prey.currentHealth;
+        var cap = prey._runtimeCap;
+        // Emptied before the blow, so whatever its death spawns starts from nothing.
+        prey._runtimeCap = 0f;
+        var killed = prey.TakeNonPlayerDamage(StarveDamage);
+        var lost = healthBefore - System.MathF.Max(prey.currentHealth, 0f);
+        if (lost > 0f)
+        {
+            currentHealth += lost;
+            _runtimeMaxHealth += lost;
+        }
+        if (killed)
+        {
+            _runtimeCap += cap;
+            _devouredCap += cap;
+        }
+        else
+        {
+            prey._runtimeCap = cap;
+        }
+        ApplyDynamicScale();
     }
 
     /// <summary>Becomes an elite: twice the health the first time, an orange name tag, and an announcement.</summary>
