@@ -72,12 +72,14 @@ public sealed partial class Enemy
         };
     }
 
+    // The announcements come only with something to announce: a full caster or a full arena summons silently.
     private void SummonMinions()
     {
+        if (!HasRoomToSummon()) return;
         PopupAboveSelf("召唤小怪!", new Color(0.8f, 0.4f, 0.2f, 1f), 14);
         for (var i = 0; i < 2; i++)
         {
-            if (!HasRoomToSummon()) return;
+            if (i > 0 && !HasRoomToSummon()) return;
             var angle = GameRandom.Range(0f, 360f) * (MathF.PI / 180f);
             var p = Transform.Position;
             var position = new Vector3(p.X + MathF.Cos(angle) * MinionSpawnRadius, p.Y + MathF.Sin(angle) * MinionSpawnRadius, p.Z);
@@ -87,9 +89,8 @@ public sealed partial class Enemy
 
     private void SpawnCodeReuseCopy()
     {
-        if (_target is null || data is null) return;
+        if (_target is null || data is null || !HasRoomToSummon()) return;
         PopupAboveSelf("代码复用! 复制分身", new Color(0.4f, 0.8f, 1f, 1f), 12);
-        if (!HasRoomToSummon()) return;
         var p = Transform.Position;
         var position = new Vector3(p.X + GameRandom.Range(-1f, 1f), p.Y + GameRandom.Range(-1f, 1f), p.Z);
         var c = data.spriteColor;

@@ -15,7 +15,7 @@ using EnemyUnit = NimbrelGame.Enemy.Enemy;
 namespace NimbrelGame.Tests.Enemy;
 
 /// <summary>Special skills: their cooldowns, what they do to the caster and the player, and how they end.</summary>
-public sealed class EnemySkillTests
+public sealed partial class EnemySkillTests
 {
     /// <summary>Records the hub's popups while alive.</summary>
     private sealed class Popups : IDisposable
