@@ -109,6 +109,7 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
             // The popup shows what was dealt (capped), and follows the damage-number option as the player's own does.
             var dealt = Math.Min(GameMath.RoundToInt(damage), MaxDamage);
             stats.TakeDamage(dealt);
+            Enemy.Report(null, EnemyActivity.PlayerHit, amount: dealt);
             if (GameOptions.DamageNumbers)
             {
                 GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), stats.Position + new Vector3(0f, 2f, 0f),

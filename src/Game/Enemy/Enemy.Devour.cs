@@ -107,6 +107,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         _runtimeCap += cap;
         _devouredCap += cap;
         _distillCount++;
+        Report(this, EnemyActivity.Devour);
 
         var health = target.currentHealth * GameConfig.DistillHpTransferRatio;
         target.currentHealth = System.MathF.Max(target.currentHealth - health, 1f);
@@ -150,6 +151,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         {
             _runtimeCap += cap;
             _devouredCap += cap;
+            Report(this, EnemyActivity.Starvation);
         }
         else
         {
@@ -163,6 +165,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     {
         if (_isDead) return;
         IsElite = true;
+        Report(this, EnemyActivity.Promotion);
         if (!_eliteHpBonusApplied)
         {
             _eliteHpBonusApplied = true;
@@ -178,6 +181,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     /// <summary>Back to a regular enemy; the health bonus stays.</summary>
     public void DemoteFromElite()
     {
+        if (IsElite) Report(this, EnemyActivity.Demotion);
         _huntTarget = null;
         IsElite = false;
         _healthBar?.SetEliteVisual(false);

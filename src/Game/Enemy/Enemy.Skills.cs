@@ -64,6 +64,7 @@ public sealed partial class Enemy
     public void CastSkill(EnemySpecialSkill skill)
     {
         if (_isDead) return;
+        Report(this, EnemyActivity.Cast, skill);
         switch (skill)
         {
             case EnemySpecialSkill.FakeBenchmark:

@@ -84,6 +84,7 @@ public sealed partial class Enemy
             var p = Transform.Position;
             var position = new Vector3(p.X + MathF.Cos(angle) * MinionSpawnRadius, p.Y + MathF.Sin(angle) * MinionSpawnRadius, p.Z);
             TrackSummon(SpawnRuntimeEnemy(MinionObjectName, CreateMinionData(), position, MinionBodyColor, unlit: true));
+            Report(this, EnemyActivity.Minion, EnemySpecialSkill.SummonMinions);
         }
     }
 
@@ -96,6 +97,7 @@ public sealed partial class Enemy
         var c = data.spriteColor;
         var body = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, 0.9f);
         TrackSummon(SpawnRuntimeEnemy("Copy_" + data.displayName, CreateSplitData(), position, body, unlit: false));
+        Report(this, EnemyActivity.Minion, EnemySpecialSkill.CodeReuse);
     }
 
     partial void SpawnSplitMinions()
@@ -105,6 +107,7 @@ public sealed partial class Enemy
         var body = new Color(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, 0.9f);
         var p = Transform.Position;
         var name = "Split_" + data.displayName;
+        Report(this, EnemyActivity.Split);
         SpawnRuntimeEnemy(name, CreateSplitData(), new Vector3(p.X - 0.5f, p.Y, p.Z), body, unlit: true);
         SpawnRuntimeEnemy(name, CreateSplitData(), new Vector3(p.X + 0.5f, p.Y, p.Z), body, unlit: true);
     }
@@ -177,6 +180,7 @@ public sealed partial class Enemy
     {
         var p = Transform.Position;
         var start = new Vector3(p.X + direction.X, p.Y + direction.Y, p.Z);
+        Report(this, EnemyActivity.HostileShot);
         BossProjectile.SpawnPooled(name, create, start, direction * speed, color, diameter, 3, ShotColliderRadius, damage,
             ShotLifetimeSeconds);
     }

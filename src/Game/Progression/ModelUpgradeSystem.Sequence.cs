@@ -46,9 +46,14 @@ public sealed partial class ModelUpgradeSystem
     private static readonly Vector3 ReplayTextOffset = new(0f, 3.4f, 0f);
 
     private readonly List<BenchmarkProjection> _projections = new(BenchmarkReplayRules.ProjectionCount);
+    private readonly Action<int> _onReplayed;
+    private int _replayed;
 
     /// <summary>Rivals executed by the last sequence (version shock and replay together).</summary>
     public int LastShockExecutions { get; private set; }
+
+    /// <summary>Raised when a sequence has played, before the feature choice it leads to opens.</summary>
+    public event Action<UpgradeSequenceSummary>? OnSequenceFinished;
 
     /// <summary>Queues an upgrade's sequence; the queue's routine starts when it is not already running.</summary>
     public void HandleModelUpgraded(int newLevel)
@@ -104,11 +109,12 @@ public sealed partial class ModelUpgradeSystem
             }
         }
 
+        var shockExecuted = executed;
+        _replayed = 0;
         if (newLevel == FormalReleaseLevel && !RunEnded())
         {
-            var replayed = 0;
-            yield return PlayFormalReleaseBenchmarkReplay(n => replayed = n);
-            executed += replayed;
+            yield return PlayFormalReleaseBenchmarkReplay(_onReplayed);
+            executed += _replayed;
         }
 
         LastShockExecutions = executed;
@@ -119,6 +125,7 @@ public sealed partial class ModelUpgradeSystem
         }
 
         while (_upgradeAnimation is { IsPlaying: true }) yield return null;
+        OnSequenceFinished?.Invoke(new UpgradeSequenceSummary(newLevel, shockExecuted, executed - shockExecuted));
 
         // A run that ended during the sequence keeps its game-over state.
         if (RunEnded()) yield break;

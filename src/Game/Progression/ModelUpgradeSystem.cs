@@ -46,6 +46,11 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     private float _goldEffectTimer;
     private bool _subscribed;
 
+    public ModelUpgradeSystem() => _onReplayed = n => _replayed = n;
+
+    /// <summary>Raised when the kill chain reaches a milestone, with the chain's count.</summary>
+    public event System.Action<int>? OnChainMilestone;
+
     public int ChainCount => _chainCount;
 
     /// <summary>Seconds left before the chain lapses.</summary>
@@ -150,6 +155,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
             var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, _chainCount, m);
             var color = milestone >= 20 ? BigMilestoneColor : MilestoneColor;
             ShowPopup(stats.Position + MilestoneOffset, text, color, MilestoneFontSize);
+            OnChainMilestone?.Invoke(_chainCount);
         }
         else if (data.isBoss && (xp > 0 || gold > 0))
         {
