@@ -28,6 +28,11 @@ public static class CombatFeedback
     private static readonly Color CritCrescentMain = new(1f, 0.84f, 0f, 0.95f);
     private static readonly Color CritCrescentGlow = new(1f, 0.7f, 0.2f, 0.3f);
 
+    public const float ExecutionBurstRadius = 0.3f;
+
+    /// <summary>A third of ordinary gravity pulls the execution sparks down.</summary>
+    public static readonly Vector2 ExecutionBurstGravity = new(0f, -9.81f * 0.3f);
+
     // Settings of the effect being configured; EffectPool's callbacks read them so no closure is allocated per hit.
     private static Color _color;
     private static float _scale;
@@ -136,6 +141,9 @@ public static class CombatFeedback
         burst.SpeedMin = burst.SpeedMax = 8f;
         burst.StartSize = 0.25f;
         burst.EndSize = 0.25f;
+        burst.EmitRadius = ExecutionBurstRadius;
+        burst.Gravity = ExecutionBurstGravity;
+        burst.MidColorTime = 0.4f;
         burst.SortingLayerName = "Enemies";
         burst.SortingOrder = 16;
         burst.Material = MaterialFactory.SpriteUnlit;
@@ -170,14 +178,16 @@ public static class CombatFeedback
         var slash = obj.GetComponent<SlashEffect>()!;
         slash.isExecutionSlash = false;
         slash.useSweepMode = false;
-        slash.ringStartScale = s;
-        slash.ringEndScale = endFactor * s;
+        slash.ringStartScale = 1f;
+        slash.ringEndScale = endFactor;
     }
 
     private static void ConfigureParticles(GameObject obj)
     {
         var burst = obj.GetComponent<ParticleBurst>()!;
-        burst.StartColor = _color;
+        // White at birth, the slash colour at 0.4 of the life, a dark slash colour at the end; alpha falls 1 → 0.
+        burst.StartColor = Color.White;
+        burst.MidColor = _color with { A = 0.6f };
         burst.EndColor = (_color * 0.3f) with { A = 0f };
         burst.Clear();
         var p = obj.Transform.Position;

@@ -54,6 +54,9 @@ public sealed class SlashEffect : Component, IUpdatable
         (_mode, _duration) = isExecutionSlash ? (Mode.Execution, ExecutionDuration)
             : useSweepMode ? (Mode.Sweep, MathF.Max(sweepDuration, 0.0001f))
             : (Mode.Ring, RingDuration);
+        // The first drawn frame already shows the animation's start, not the scale it was handed.
+        if (_mode == Mode.Ring) ApplyRing(0f);
+        else if (_mode == Mode.Sweep) ApplySweep(0f);
     }
 
     protected override void OnDisable() => _mode = Mode.None;
@@ -85,8 +88,9 @@ public sealed class SlashEffect : Component, IUpdatable
 
     private void ApplyRing(float t)
     {
-        Transform.LocalScale = new System.Numerics.Vector3(
-            (ringStartScale + (ringEndScale - ringStartScale) * t) * _startScaleX, _startScaleY, 1f);
+        // The factors are relative to the sprite's own starting scale, so a round sprite stays round as it grows.
+        var factor = ringStartScale + (ringEndScale - ringStartScale) * t;
+        Transform.LocalScale = new System.Numerics.Vector3(factor * _startScaleX, factor * _startScaleY, 1f);
         float k;
         var alpha = _startColor.A;
         if (t < 0.2f) k = 1.8f - 0.3f * (t / 0.2f);
@@ -103,8 +107,10 @@ public sealed class SlashEffect : Component, IUpdatable
     private void ApplySweep(float t)
     {
         Transform.LocalRotation = _startAngle + sweepFromDeg + (sweepToDeg - sweepFromDeg) * (1f - MathF.Pow(1f - t, 2.2f));
+        // sweepScale sets the width; the height keeps the proportion the sprite started with (the glow is squashed).
         var s = (1f + 0.12f * t) * sweepScale;
-        Transform.LocalScale = new System.Numerics.Vector3(s, s, s);
+        var aspect = _startScaleX != 0f ? _startScaleY / _startScaleX : 1f;
+        Transform.LocalScale = new System.Numerics.Vector3(s, s * aspect, 1f);
         var k = t < 0.25f ? 1f + 0.6f * MathF.Min(4f * t, 1f) : 1.6f - 0.8f * MathF.Min((t - 0.25f) / 0.75f, 1f);
         var alpha = t < 0.6f ? _startColor.A : _startColor.A * (1f - (t - 0.6f) / 0.4f);
         SetColor(k, alpha);

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Storage;
 
@@ -75,7 +76,8 @@ public static class GameConfig
     public static IReadOnlyList<string> DifficultyDesc => BuiltInTables.DifficultyDescriptions;
 
     /// <summary>
-    /// The model asset, or null when the current resource store has none (or a malformed one, which is logged).
+    /// The model asset, or null when the current resource store has none (or a malformed one, or one without
+    /// versions, which is logged).
     /// The result is remembered per resource store, so lookups on hot paths never touch the disk;
     /// <see cref="Resources.Use"/> with another store or <see cref="ReloadData"/> loads again.
     /// </summary>
@@ -88,6 +90,12 @@ public static class GameConfig
             {
                 _modelDataSource = store;
                 _modelData = store.LoadJson<ModelVersionData>(ModelDataPath);
+                if (_modelData is { VersionCount: 0 })
+                {
+                    // Without versions there is no level to stand on; the whole asset goes, as a malformed one does.
+                    Log.Warning($"[GameConfig] {ModelDataPath} lists no versions in upgradePath; using the built-in model table");
+                    _modelData = null;
+                }
             }
 
             return _modelData;

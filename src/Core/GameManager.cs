@@ -203,7 +203,8 @@ public sealed partial class GameManager : Component, IUpdatable
             mode = CurrentMode,
             difficulty = CurrentDifficulty,
             victory = victory,
-            trueEnding = trueEnding,
+            // The true ending belongs to the story alone, whoever asks for it.
+            trueEnding = trueEnding && CurrentMode == GameModeType.Story,
             seed = CurrentRunRules?.definition.seed ?? 0,
             durationSeconds = GameTimer,
             normalKills = Math.Max(TotalKills - TotalKillExecutions, 0),

@@ -58,15 +58,17 @@ public sealed partial class WaveManager
                 WaveTimer = 0f;
                 break;
             case GameModeType.BossRush:
-                HandleBossRushBossDeath(bossId);
+                HandleBossRushBossDeath();
                 break;
             default:
-                CompleteRun(true, bossId == StoryFinaleBoss);
+                // Only the story's finale is the true ending; a daily or challenge run that happens to draw its
+                // boss last is an ordinary victory.
+                CompleteRun(true, false);
                 break;
         }
     }
 
-    private void HandleBossRushBossDeath(string bossId)
+    private void HandleBossRushBossDeath()
     {
         var elapsed = Math.Max(_runSeconds - _bossStartTime, 0.0);
         var bonus = GameMath.RoundToInt(Math.Max(GetBossRushTargetSeconds(CurrentWave) - elapsed, 0.0) * BossRushBonusPerSecond);
@@ -74,7 +76,7 @@ public sealed partial class WaveManager
         CurrentWave++;
         if (CurrentWave >= BossRushLength)
         {
-            CompleteRun(true, bossId == StoryFinaleBoss);
+            CompleteRun(true, false);
             return;
         }
         Phase = WavePhase.Intermission;

@@ -10,7 +10,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
-        "                   [--challenge A,B]\n" +
+        "                   [--challenge A,B] [--pick first|random|none]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -31,6 +31,10 @@ public sealed record SimOptions
     public string Bot { get; init; } = SimBots.Idle;
 
     public bool Invulnerable { get; init; }
+
+    /// <summary>Which card the bot takes when a feature choice opens: "first", "random" (seeded from the run
+    /// seed) or "none", which leaves the choice open.</summary>
+    public string Pick { get; init; } = FeaturePicker.First;
 
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
     /// they measure hold only the game's own work; the command line always records.</summary>
@@ -73,7 +77,7 @@ public sealed record SimOptions
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge";
+        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--pick";
 
     private static bool TryApply(SimOptions current, string name, string value, out SimOptions next)
     {
@@ -99,6 +103,9 @@ public sealed record SimOptions
                 return true;
             case "--bot" when SimBots.IsKnown(value):
                 next = current with { Bot = value };
+                return true;
+            case "--pick" when FeaturePicker.IsKnown(value):
+                next = current with { Pick = value };
                 return true;
             case "--challenge" when TryParsePair(value, out var pair):
                 next = current with { Challenge = pair };

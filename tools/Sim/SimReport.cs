@@ -63,6 +63,7 @@ public static class SimReport
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
         RunEventBlocks.Write(json, session);
+        ProgressReport.Write(json, session.Progress, session.Player);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }
@@ -127,6 +128,11 @@ public static class SimReport
         json.WriteStartObject();
         WriteFixed(json, "t", e.Time);
         json.WriteString("kind", e.Kind);
+        if (ProgressReport.TryWriteEvent(json, e))
+        {
+            json.WriteEndObject();
+            return;
+        }
         switch (e.Kind)
         {
             case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp:

@@ -26,8 +26,10 @@ public sealed class SimSession : IDisposable
     private readonly TimelineRecorder? _recorder;
     private readonly WaveTally? _tally;
     private readonly RunEventTally? _runEvents;
+    private readonly ProgressTally? _progress;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
+    private readonly FeaturePicker? _picker;
     private bool _disposed;
 
     /// <param name="onSceneLoaded">Runs once the scene is built, before its first frame (tests switch parts off).</param>
@@ -52,13 +54,15 @@ public sealed class SimSession : IDisposable
             _recorder = new TimelineRecorder(Manager?.Waves, Player);
             _tally = new WaveTally(Manager);
             _runEvents = new RunEventTally(_recorder);
+            _progress = new ProgressTally(_recorder);
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
 
-        // The run starts when the game manager's first frame begins.
+        // The run starts when the game manager's first frame begins; only then is the run's seed known.
         Step(1);
+        _picker = new FeaturePicker(options.Pick, Manager?.CurrentRunRules?.definition.seed ?? options.Seed ?? 0);
     }
 
     public SimOptions Options { get; }
@@ -81,32 +85,25 @@ public sealed class SimSession : IDisposable
 
     /// <summary>How often each event of the pool fired.</summary>
     public IReadOnlyList<RandomEventCount> RandomEvents => _runEvents?.EventCounts() ?? [];
+    /// <summary>What the run earned and its rivals did; null when the session does not record.</summary>
+    public ProgressTally? Progress => _progress;
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
 
     public long Frames { get; private set; }
 
-    private FeatureSelectionUI? _featureChoice;
-
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             _meter.Begin();
-            _bot.BeforeFrame(this);
-            TakeOfferedFeature();
+            if (_picker is null || !_picker.HoldsTheKeys(_host.Input)) _bot.BeforeFrame(this);
+            _picker?.BeforeFrame(_host.Input);
             _host.Step();
             _meter.End();
             Frames++;
         }
-    }
-
-    // Every bot takes the first card as soon as a choice opens, so a run never waits on a screen it cannot read.
-    private void TakeOfferedFeature()
-    {
-        if (_featureChoice is null or { IsDestroyed: true }) _featureChoice = GameObject.FindFirst<FeatureSelectionUI>();
-        if (_featureChoice is { IsShowing: true, IsSelecting: false } choice) choice.Select(0);
     }
 
     /// <summary>Runs whole frames until <paramref name="seconds"/> of frames have run since the session began.</summary>
@@ -159,6 +156,7 @@ public sealed class SimSession : IDisposable
         _recorder?.Dispose();
         _tally?.Dispose();
         _runEvents?.Dispose();
+        _progress?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

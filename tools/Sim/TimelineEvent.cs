@@ -3,7 +3,7 @@ namespace Nimbrel.Sim;
 /// <summary>One event of a run, at run time <see cref="Time"/> (the wave manager's game timer).
 /// <see cref="Text"/> carries string values, <see cref="Number"/> numeric ones; a run completion carries its flags.</summary>
 public readonly record struct TimelineEvent(float Time, string Kind, string? Text, int Number, bool Victory = false,
-    bool TrueEnding = false)
+    bool TrueEnding = false, int Number2 = 0, int Number3 = 0, string? Text2 = null)
 {
     public const string State = "state";
     public const string Chapter = "chapter";
@@ -16,4 +16,10 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string RunCompleted = "runCompleted";
     public const string RandomEvent = "randomEvent";
     public const string Achievement = "achievement";
+    public const string UpgradeSequence = "upgradeSequence";
+    public const string FeatureOffered = "featureOffered";
+    public const string FeatureChosen = "featureChosen";
+    public const string ChainMilestone = "chainMilestone";
+    public const string Elite = "elite";
+    public const string Evolved = "evolved";
 }

@@ -10,7 +10,8 @@ namespace Nimbrel.Sim;
 /// <summary>Writes down, in order, every event of one run that the simulator reports.</summary>
 public sealed class TimelineRecorder : IDisposable
 {
-    private readonly List<TimelineEvent> _events = new();
+    // PERF: sized for a long run up front, so recording seldom grows the list inside a measured frame.
+    private readonly List<TimelineEvent> _events = new(4096);
     private readonly WaveManager? _waves;
     private readonly PlayerStats? _player;
     private string _lastRequestedBoss = string.Empty;
@@ -36,6 +37,9 @@ public sealed class TimelineRecorder : IDisposable
     public IReadOnlyList<TimelineEvent> Events => _events;
 
     private float Now => _waves?.GameTimer ?? 0f;
+
+    /// <summary>Adds an event raised elsewhere, stamped with the run time now.</summary>
+    public void Record(TimelineEvent e) => _events.Add(e with { Time = Now });
 
     private void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
 

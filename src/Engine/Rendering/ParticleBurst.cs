@@ -4,10 +4,10 @@ using System.Numerics;
 namespace Nimbrel.Engine.Rendering;
 
 /// <summary>
-/// A pooled burst of particles without gravity. <see cref="Emit"/> releases particles from the object's position in
+/// A pooled burst of particles, without gravity unless <see cref="Gravity"/> is set. <see cref="Emit"/> releases particles from the object's position in
 /// random directions; each flies at a random speed, slows by <see cref="Damping"/>, shrinks or grows from
 /// <see cref="StartSize"/> to <see cref="EndSize"/> and fades from <see cref="StartColor"/> to <see cref="EndColor"/>
-/// over its random lifetime. Particles live in world space, so they stay where they were released if the object moves.
+/// (through <see cref="MidColor"/> when a middle key is set) over its random lifetime. Particles live in world space, so they stay where they were released if the object moves.
 /// </summary>
 public class ParticleBurst : Renderer, IUpdatable
 {
@@ -60,6 +60,12 @@ public class ParticleBurst : Renderer, IUpdatable
     /// <summary>Colour at the end of life.</summary>
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>Colour at <see cref="MidColorTime"/>, between the start and end colours.</summary>
+    public Color MidColor { get; set; } = Color.White;
+
+    /// <summary>Age fraction of the middle colour key, strictly between 0 and 1; anything else (the default) means no middle key.</summary>
+    public float MidColorTime { get; set; } = -1f;
+
     /// <summary>Fraction of velocity lost per second (0 = none).</summary>
     public float Damping { get; set; }
 
@@ -98,7 +104,16 @@ public class ParticleBurst : Renderer, IUpdatable
     }
 
     /// <summary>Current colour of live particle <paramref name="index"/>.</summary>
-    public Color GetColor(int index) => Color.Lerp(StartColor, EndColor, GetAgeFraction(index));
+    public Color GetColor(int index) => ColorAt(GetAgeFraction(index));
+
+    /// <summary>The colour at an age fraction: start to end, through the middle key when there is one.</summary>
+    public Color ColorAt(float ageFraction)
+    {
+        var t = Math.Clamp(ageFraction, 0f, 1f);
+        var mid = MidColorTime;
+        if (!(mid > 0f && mid < 1f)) return Color.Lerp(StartColor, EndColor, t);
+        return t <= mid ? Color.Lerp(StartColor, MidColor, t / mid) : Color.Lerp(MidColor, EndColor, (t - mid) / (1f - mid));
+    }
 
     /// <summary>Releases up to <paramref name="count"/> particles at the object's position.</summary>
     public void Emit(int count)

@@ -1,9 +1,11 @@
 using System;
+using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Player;
 
@@ -104,9 +106,15 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
         var stats = obj.GetComponent<IPlayerStats>();
         if (stats is not null)
         {
-            var rounded = GameMath.RoundToInt(damage);
-            stats.TakeDamage(Math.Min(rounded, MaxDamage));
-            GameManager.NotifyShowPopup("-" + rounded, stats.Position + new Vector3(0f, 2f, 0f), new Color(1f, 0.4f, 0.1f, 1f), 14);
+            // The popup shows what was dealt (capped), and follows the damage-number option as the player's own does.
+            var dealt = Math.Min(GameMath.RoundToInt(damage), MaxDamage);
+            stats.TakeDamage(dealt);
+            Enemy.Report(null, EnemyActivity.PlayerHit, amount: dealt);
+            if (GameOptions.DamageNumbers)
+            {
+                GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), stats.Position + new Vector3(0f, 2f, 0f),
+                    new Color(1f, 0.4f, 0.1f, 1f), 14);
+            }
         }
         // A pooled shot goes back to its pool; any other is destroyed.
         _spent = true;

@@ -172,6 +172,7 @@ public sealed partial class Enemy
         {
             var damage = Math.Min(SelfDestructMaxDamage, GameMath.RoundToInt(_runtimeCap * 0.3f));
             stats.TakeDamage(damage);
+            Report(this, EnemyActivity.PlayerHit, amount: damage);
             GameManager.NotifyShowPopup("自爆冲击！-" + damage, stats.Position + new Vector3(0f, 2f, 0f),
                 new Color(1f, 0.3f, 0.1f, 1f), 14);
         }

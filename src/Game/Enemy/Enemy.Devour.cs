@@ -107,6 +107,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         _runtimeCap += cap;
         _devouredCap += cap;
         _distillCount++;
+        Report(this, EnemyActivity.Devour);
 
         var health = target.currentHealth * GameConfig.DistillHpTransferRatio;
         target.currentHealth = System.MathF.Max(target.currentHealth - health, 1f);
@@ -121,16 +122,7 @@ public sealed partial class Enemy : ICollisionHandler2D
             target.UpdateKillState(player.PerformanceIndex, player.UsageCost);
         }
 
-        if (target._runtimeCap < GameConfig.DistillStarveCapThreshold)
-        {
-            _runtimeCap += target._runtimeCap;
-            _devouredCap += target._runtimeCap;
-            target._runtimeCap = 0f;
-            currentHealth += target.currentHealth;
-            _runtimeMaxHealth += target.currentHealth;
-            ApplyDynamicScale();
-            target.TakeNonPlayerDamage(StarveDamage);
-        }
+        if (target._runtimeCap < GameConfig.DistillStarveCapThreshold) Starve(target);
 
         if (target.IsElite && !target._isDead && target._runtimeCap < GameConfig.EliteCapThreshold) target.DemoteFromElite();
 
@@ -140,11 +132,40 @@ public sealed partial class Enemy : ICollisionHandler2D
         return true;
     }
 
+    // Consumes a drained prey whole. Only what the prey actually lost is credited: an immune prey refuses the blow
+    // and keeps its health and capability, to be starved on a later devour.
+    private void Starve(Enemy prey)
+    {
+        var healthBefore = prey.currentHealth;
+        var cap = prey._runtimeCap;
+        // Emptied before the blow, so whatever its death spawns starts from nothing.
+        prey._runtimeCap = 0f;
+        var killed = prey.TakeNonPlayerDamage(StarveDamage);
+        var lost = healthBefore - System.MathF.Max(prey.currentHealth, 0f);
+        if (lost > 0f)
+        {
+            currentHealth += lost;
+            _runtimeMaxHealth += lost;
+        }
+        if (killed)
+        {
+            _runtimeCap += cap;
+            _devouredCap += cap;
+            Report(this, EnemyActivity.Starvation);
+        }
+        else
+        {
+            prey._runtimeCap = cap;
+        }
+        ApplyDynamicScale();
+    }
+
     /// <summary>Becomes an elite: twice the health the first time, an orange name tag, and an announcement.</summary>
     public void PromoteToElite()
     {
         if (_isDead) return;
         IsElite = true;
+        Report(this, EnemyActivity.Promotion);
         if (!_eliteHpBonusApplied)
         {
             _eliteHpBonusApplied = true;
@@ -160,6 +181,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     /// <summary>Back to a regular enemy; the health bonus stays.</summary>
     public void DemoteFromElite()
     {
+        if (IsElite) Report(this, EnemyActivity.Demotion);
         _huntTarget = null;
         IsElite = false;
         _healthBar?.SetEliteVisual(false);

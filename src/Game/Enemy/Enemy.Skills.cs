@@ -36,6 +36,11 @@ public sealed partial class Enemy
     private float _benchmarkTintTimer;
     private float _demoFraudTimer;
     private List<float>? _nextGenTimers;
+    // The capability without the active boosts, and the value the boosts last left: while nothing else has changed
+    // it, ending a boost recomputes from the unboosted value, because × 1.25 then ÷ 1.25 in single precision does not
+    // always come back (13.200001 returns as 13.2, below the base, and would mark the enemy drained).
+    private float _nextGenUnboosted;
+    private float _nextGenLastCap;
 
     /// <summary>Cooldown after a cast of this enemy's own skill, in seconds.</summary>
     public float GetSkillCooldown() => data?.specialSkill switch
@@ -59,6 +64,7 @@ public sealed partial class Enemy
     public void CastSkill(EnemySpecialSkill skill)
     {
         if (_isDead) return;
+        Report(this, EnemyActivity.Cast, skill);
         switch (skill)
         {
             case EnemySpecialSkill.FakeBenchmark:
@@ -68,9 +74,8 @@ public sealed partial class Enemy
                 PopupAboveSelf("虚假基准! 恢复生命", new Color(1f, 0.84f, 0f, 1f), 12);
                 break;
             case EnemySpecialSkill.NextGenPreview:
-                _runtimeCap *= NextGenFactor;
+                BoostNextGen();
                 SkillTint(new Color(1f, 0.6f, 0f, 1f));
-                (_nextGenTimers ??= new List<float>(2)).Add(NextGenSeconds);
                 PopupAboveSelf("下一代! 能力提升", new Color(1f, 0.6f, 0f, 1f), 14);
                 break;
             case EnemySpecialSkill.DemoFraud:
@@ -140,10 +145,43 @@ public sealed partial class Enemy
                 continue;
             }
             timers.RemoveAt(i);
-            // Whatever was gained meanwhile (devouring) shrinks with the boost.
-            _runtimeCap /= NextGenFactor;
+            EndNextGenBoost(timers.Count);
             RestoreSkillTint();
         }
+    }
+
+    private void BoostNextGen()
+    {
+        var active = _nextGenTimers?.Count ?? 0;
+        if (active == 0) _nextGenUnboosted = _runtimeCap;
+        else if (_runtimeCap != _nextGenLastCap) _nextGenUnboosted = Unboost(_runtimeCap, active);
+        _runtimeCap *= NextGenFactor;
+        _nextGenLastCap = _runtimeCap;
+        (_nextGenTimers ??= new List<float>(2)).Add(NextGenSeconds);
+    }
+
+    private void EndNextGenBoost(int stillActive)
+    {
+        if (_runtimeCap == _nextGenLastCap)
+        {
+            // Untouched since: the same multiplications that built it, one fewer, from the unboosted value.
+            var cap = _nextGenUnboosted;
+            for (var n = 0; n < stillActive; n++) cap *= NextGenFactor;
+            _runtimeCap = cap;
+        }
+        else
+        {
+            // Whatever was gained or lost meanwhile (devouring) shrinks with the boost.
+            _runtimeCap /= NextGenFactor;
+            _nextGenUnboosted = Unboost(_runtimeCap, stillActive);
+        }
+        _nextGenLastCap = _runtimeCap;
+    }
+
+    private static float Unboost(float cap, int boosts)
+    {
+        for (var n = 0; n < boosts; n++) cap /= NextGenFactor;
+        return cap;
     }
 
     private void SkillTint(Color tint) => _effects?.SetSpriteColor(tint);

@@ -72,29 +72,32 @@ public sealed partial class Enemy
         };
     }
 
+    // The announcements come only with something to announce: a full caster or a full arena summons silently.
     private void SummonMinions()
     {
+        if (!HasRoomToSummon()) return;
         PopupAboveSelf("召唤小怪!", new Color(0.8f, 0.4f, 0.2f, 1f), 14);
         for (var i = 0; i < 2; i++)
         {
-            if (!HasRoomToSummon()) return;
+            if (i > 0 && !HasRoomToSummon()) return;
             var angle = GameRandom.Range(0f, 360f) * (MathF.PI / 180f);
             var p = Transform.Position;
             var position = new Vector3(p.X + MathF.Cos(angle) * MinionSpawnRadius, p.Y + MathF.Sin(angle) * MinionSpawnRadius, p.Z);
             TrackSummon(SpawnRuntimeEnemy(MinionObjectName, CreateMinionData(), position, MinionBodyColor, unlit: true));
+            Report(this, EnemyActivity.Minion, EnemySpecialSkill.SummonMinions);
         }
     }
 
     private void SpawnCodeReuseCopy()
     {
-        if (_target is null || data is null) return;
+        if (_target is null || data is null || !HasRoomToSummon()) return;
         PopupAboveSelf("代码复用! 复制分身", new Color(0.4f, 0.8f, 1f, 1f), 12);
-        if (!HasRoomToSummon()) return;
         var p = Transform.Position;
         var position = new Vector3(p.X + GameRandom.Range(-1f, 1f), p.Y + GameRandom.Range(-1f, 1f), p.Z);
         var c = data.spriteColor;
         var body = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, 0.9f);
         TrackSummon(SpawnRuntimeEnemy("Copy_" + data.displayName, CreateSplitData(), position, body, unlit: false));
+        Report(this, EnemyActivity.Minion, EnemySpecialSkill.CodeReuse);
     }
 
     partial void SpawnSplitMinions()
@@ -104,6 +107,7 @@ public sealed partial class Enemy
         var body = new Color(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, 0.9f);
         var p = Transform.Position;
         var name = "Split_" + data.displayName;
+        Report(this, EnemyActivity.Split);
         SpawnRuntimeEnemy(name, CreateSplitData(), new Vector3(p.X - 0.5f, p.Y, p.Z), body, unlit: true);
         SpawnRuntimeEnemy(name, CreateSplitData(), new Vector3(p.X + 0.5f, p.Y, p.Z), body, unlit: true);
     }
@@ -176,6 +180,7 @@ public sealed partial class Enemy
     {
         var p = Transform.Position;
         var start = new Vector3(p.X + direction.X, p.Y + direction.Y, p.Z);
+        Report(this, EnemyActivity.HostileShot);
         BossProjectile.SpawnPooled(name, create, start, direction * speed, color, diameter, 3, ShotColliderRadius, damage,
             ShotLifetimeSeconds);
     }

@@ -341,6 +341,7 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
         if (HasEvolved || _isDead) return;
         HasEvolved = true;
         _evolvedBossRegistry.Add(this);
+        Report(this, EnemyActivity.Evolution);
         OnEvolvedBossAppeared?.Invoke(this);
     }
 

@@ -7,6 +7,8 @@ using Nimbrel.Engine.Rendering;
 using NimbrelGame.Core;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Enemy;
+using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
 namespace NimbrelGame.Player;
 
@@ -227,7 +229,9 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
         if (!other.CompareTag(Tags.Enemy)) return;
         var target = other.GetComponent<ICombatTarget>();
         if (target is null || !TryTakeHit()) return;
-        _stats?.TakeDamage(ContactDamageFor(target.GetContactCapability()));
+        var damage = ContactDamageFor(target.GetContactCapability());
+        _stats?.TakeDamage(damage);
+        EnemyUnit.Report(target as EnemyUnit, EnemyActivity.PlayerHit, amount: damage);
         var p = collision.ContactPoint;
         PlayHitFeedback(new Vector3(p.X, p.Y, 0f));
     }

@@ -20,7 +20,8 @@ public sealed partial class ModelUpgradeSystem
 
     public const string VersionShockText = "版本震荡 · {0} 模型跨越斩杀线";
     public const string ReplayTitleText = "基准回放 · 预览版斩杀线";
-    public const string ReplayFiguresText = "性能 85 → 130  ·  成本 11 → 8";
+    /// <summary>The replay's figures: performance and cost of the preview (level 4) and of the release (level 5).</summary>
+    public const string ReplayFiguresFormat = "性能 {0} → {1}  ·  成本 {2} → {3}";
     public const float ReplayRadius = 4.8f;
     public const int ReplayGoldPerExecution = 2;
     public const int ReplayScorePerExecution = 20;
@@ -45,9 +46,14 @@ public sealed partial class ModelUpgradeSystem
     private static readonly Vector3 ReplayTextOffset = new(0f, 3.4f, 0f);
 
     private readonly List<BenchmarkProjection> _projections = new(BenchmarkReplayRules.ProjectionCount);
+    private readonly Action<int> _onReplayed;
+    private int _replayed;
 
     /// <summary>Rivals executed by the last sequence (version shock and replay together).</summary>
     public int LastShockExecutions { get; private set; }
+
+    /// <summary>Raised when a sequence has played, before the feature choice it leads to opens.</summary>
+    public event Action<UpgradeSequenceSummary>? OnSequenceFinished;
 
     /// <summary>Queues an upgrade's sequence; the queue's routine starts when it is not already running.</summary>
     public void HandleModelUpgraded(int newLevel)
@@ -103,11 +109,12 @@ public sealed partial class ModelUpgradeSystem
             }
         }
 
+        var shockExecuted = executed;
+        _replayed = 0;
         if (newLevel == FormalReleaseLevel && !RunEnded())
         {
-            var replayed = 0;
-            yield return PlayFormalReleaseBenchmarkReplay(n => replayed = n);
-            executed += replayed;
+            yield return PlayFormalReleaseBenchmarkReplay(_onReplayed);
+            executed += _replayed;
         }
 
         LastShockExecutions = executed;
@@ -118,6 +125,7 @@ public sealed partial class ModelUpgradeSystem
         }
 
         while (_upgradeAnimation is { IsPlaying: true }) yield return null;
+        OnSequenceFinished?.Invoke(new UpgradeSequenceSummary(newLevel, shockExecuted, executed - shockExecuted));
 
         // A run that ended during the sequence keeps its game-over state.
         if (RunEnded()) yield break;
@@ -142,7 +150,7 @@ public sealed partial class ModelUpgradeSystem
         }
         yield return ReplayStepDelay;
 
-        ShowPopup(centre + ReplayTextOffset, ReplayFiguresText, ReplayFiguresColor, 27);
+        ShowPopup(centre + ReplayTextOffset, ReplayFiguresText(), ReplayFiguresColor, 27);
         yield return ReplayStepDelay;
 
         for (var i = 0; i < _projections.Count; i++)
@@ -170,6 +178,15 @@ public sealed partial class ModelUpgradeSystem
         }
         _projections.Clear();
         completed?.Invoke(executed);
+    }
+
+    /// <summary>The replay's figures line, read from the model table so a designer's table cannot make it lie.</summary>
+    public static string ReplayFiguresText()
+    {
+        var preview = FormalReleaseLevel - 1;
+        return string.Format(CultureInfo.InvariantCulture, ReplayFiguresFormat,
+            GameConfig.GetPerformanceIndex(preview), GameConfig.GetPerformanceIndex(FormalReleaseLevel),
+            GameConfig.GetUsageCost(preview), GameConfig.GetUsageCost(FormalReleaseLevel));
     }
 
     // The screens may be built after this system (or replaced); look again whenever one is missing.

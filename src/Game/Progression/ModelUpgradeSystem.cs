@@ -46,6 +46,14 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     private float _goldEffectTimer;
     private bool _subscribed;
 
+    public ModelUpgradeSystem() => _onReplayed = n => _replayed = n;
+
+    /// <summary>Raised for every defeated rival with what it paid, before the payment.</summary>
+    public event System.Action<KillReward>? OnKillRewarded;
+
+    /// <summary>Raised when the kill chain reaches a milestone, with the chain's count.</summary>
+    public event System.Action<int>? OnChainMilestone;
+
     public int ChainCount => _chainCount;
 
     /// <summary>Seconds left before the chain lapses.</summary>
@@ -135,7 +143,13 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         var m = ChainMultiplier(_chainCount);
         var xp = policy.grantExperience ? GameMath.RoundToInt(m * data.xpReward) : 0;
         var gold = policy.grantGold ? GameMath.RoundToInt(m * data.goldReward) : 0;
+        var chained = gold;
         if (e.WasExecuted) gold = GameMath.RoundToInt(gold * ExecutionGoldFactor * (1f + stats.ExecutionGoldBonus));
+        if (OnKillRewarded is { } rewarded)
+        {
+            var baseGold = policy.grantGold ? System.Math.Min(GameMath.RoundToInt(data.goldReward), chained) : 0;
+            rewarded(new KillReward(xp, baseGold, chained - baseGold, gold - chained));
+        }
 
         if (policy.countScore && !data.isBoss && enemy.HasEliteShield) GameManager.NotifyScoreBonus(ShieldedKillScoreBonus);
 
@@ -150,6 +164,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
             var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, _chainCount, m);
             var color = milestone >= 20 ? BigMilestoneColor : MilestoneColor;
             ShowPopup(stats.Position + MilestoneOffset, text, color, MilestoneFontSize);
+            OnChainMilestone?.Invoke(_chainCount);
         }
         else if (data.isBoss && (xp > 0 || gold > 0))
         {

@@ -41,6 +41,9 @@ public sealed class RandomEventSystem : Component
     public event Action<RandomEventData, int>? OnEventTriggered;
 
     /// <summary>The pool the next event is drawn from.</summary>
+    /// <summary>The gold the last gold event actually moved (a loss stops at zero gold).</summary>
+    public int LastGoldChange { get; private set; }
+
     public RandomEventData[] ActivePool => eventPool is { Length: > 0 } pool ? pool : _builtIn;
 
     public static RandomEventData Create(string name, string description, bool isPositive, RandomEventEffect effect,
@@ -131,7 +134,9 @@ public sealed class RandomEventSystem : Component
                 stats.AddXP(GameMath.RoundToInt(v));
                 break;
             case RandomEventEffect.AddGold:
+                var before = stats.Gold;
                 stats.AddGold(GameMath.RoundToInt(v));
+                LastGoldChange = stats.Gold - before;
                 break;
             case RandomEventEffect.AddAttackSpeed:
                 stats.AttackSpeed = Lowered(stats.AttackSpeed, stats.AttackSpeed + v, MinAttackSpeed);

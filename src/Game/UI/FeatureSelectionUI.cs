@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.UI;
@@ -46,6 +47,9 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     private readonly Action[] _onCardClicks = new Action[CardCount];
 
     private ModelFeature[] _currentChoices = Array.Empty<ModelFeature>();
+
+    /// <summary>Raised when a choice opens, with the cards offered, left to right.</summary>
+    public event Action<IReadOnlyList<ModelFeature>>? OnChoiceOpened;
     private bool _selecting;
     private bool _serving;
     private int _pendingSelections;
@@ -121,6 +125,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
         if (choices.Length == 0) return;
         _currentChoices = choices;
         ShowPanel();
+        if (IsShowing) OnChoiceOpened?.Invoke(choices);
     }
 
     public void Select(int index)

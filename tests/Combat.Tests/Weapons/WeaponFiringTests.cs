@@ -159,4 +159,17 @@ public sealed class WeaponFiringTests
         Assert.Empty(target.Hits);
         Assert.Empty(arena.ActiveProjectiles());
     }
+
+    [Fact]
+    public void OverSecondsTheWeaponKeepsStrikingAStandInThatHoldsStill()
+    {
+        using var arena = Arena.Create();
+        var target = arena.AddEnemy(3f, 0f);
+        arena.AddPlayer(Card(ProjectileType.SingleShot));
+        arena.Host.Seconds(2.5f);
+
+        // A volley a second, at 0, 1 and 2 s: each a crescent strike and a shot that lands a quarter second later.
+        Assert.Equal(6, target.Hits.Count);
+        Assert.Equal(new Vector3(3f, 0f, 0f), target.Transform.Position);
+    }
 }

@@ -46,16 +46,36 @@ public sealed class GameConfigAssetTests
     {
         using var services = new EngineServices(new Dictionary<string, string>
         {
-            ["ModelVersionData.json"] = """{ "modelNames": ["Solo"], "priceStages": ["$abc", "$2.00", "end"] }""",
+            ["ModelVersionData.json"] = """{ "modelNames": ["Solo"], "upgradePath": [{ "performanceIndex": 5, "usageCost": 4 }], "priceStages": ["$abc", "$2.00", "end"] }""",
         });
 
-        Assert.Equal(0, GameConfig.ModelVersionCount);
+        Assert.Equal(1, GameConfig.ModelVersionCount);
         Assert.Equal("Solo", GameConfig.GetModelName(4));
         Assert.Equal("Unknown", GameConfig.GetArchitecture(1));
-        Assert.Equal(0f, GameConfig.GetPerformanceIndex(1));
-        Assert.Equal(0f, GameConfig.GetUsageCost(1));
+        Assert.Equal(5f, GameConfig.GetPerformanceIndex(3));
+        Assert.Equal(4f, GameConfig.GetUsageCost(3));
         Assert.Equal(0f, GameConfig.GetPriceNumericValue(0));
         Assert.Equal(2f, GameConfig.GetPriceNumericValue(1));
+    }
+
+    [Theory]
+    [InlineData("""{ "modelNames": ["Solo"], "priceStages": ["$2.00"] }""")]
+    [InlineData("""{ "modelNames": ["Solo"], "upgradePath": [] }""")]
+    [InlineData("""{ "upgradePath": null }""")]
+    public void A_model_asset_without_versions_is_refused_with_one_warning_and_the_built_in_table_applies(string asset)
+    {
+        using var services = new EngineServices(new Dictionary<string, string> { ["ModelVersionData.json"] = asset });
+        using var log = new LogCapture();
+
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal("Nimbrel V4 Pro", GameConfig.GetModelName(6));
+            Assert.Equal(6, GameConfig.ModelVersionCount);
+        }
+
+        Assert.Null(GameConfig.ModelData);
+        Assert.Equal(85f, GameConfig.GetPerformanceIndex(4));
+        Assert.Equal(1, log.Count(LogLevel.Warning));
     }
 
     [Fact]

@@ -163,6 +163,7 @@ public sealed class WaveManagerTests
 
         var result = Assert.Single(run.Finalized);
         Assert.True(result.victory);
+        Assert.False(result.trueEnding); // the tenth boss is the story's finale, but this is no story
         Assert.Equal(10, result.bossKills);
         Assert.Equal(9, run.Intermissions.Count);
         Assert.Single(run.Popups, p => p.StartsWith("波次", StringComparison.Ordinal));
@@ -177,10 +178,10 @@ public sealed class WaveManagerTests
     [InlineData(30, 105f)]
     public void Boss_rush_targets_are_clamped(int index, float seconds) => Assert.Equal(seconds, WaveManager.GetBossRushTargetSeconds(index));
 
-    // A daily run whose seeded boss is the last one ends "true" as the story does, but only the story unlocks modes.
+    // A daily run whose seeded boss is the story's last one is still an ordinary victory: the true ending is the story's.
     [Theory]
     [InlineData(GameModeType.DailyChallenge, 23, "CHR_BOSS_004", false)] // seed 20261223
-    [InlineData(GameModeType.DailyChallenge, 29, "CHR_BOSS_010", true)]  // seed 20261229
+    [InlineData(GameModeType.DailyChallenge, 29, "CHR_BOSS_010", false)] // seed 20261229
     [InlineData(GameModeType.Challenge, 23, "CHR_BOSS_005", false)]      // seed 1234
     public void Timed_modes_meet_their_seeded_boss_at_six_minutes_and_win_by_killing_it(
         GameModeType mode, int day, string boss, bool trueEnding)

@@ -74,6 +74,32 @@ public sealed class EnemyDevourTests
     }
 
     [Fact]
+    public void An_immune_prey_that_survives_starvation_gives_the_devourer_only_what_it_lost()
+    {
+        using var arena = EnemyArena.Start();
+        var devourer = Still(arena, 40f, new Vector3(30f, 0f, 0f));
+        var prey = Still(arena, 1.2f, new Vector3(31f, 0f, 0f), health: 10f);
+        prey.IsDemoFraudActive = true;
+
+        Assert.True(devourer.DistillTransfer(prey, 0.2f));
+
+        // The fifth of its health and capability moved; the killing blow was refused, so nothing more.
+        Assert.False(prey.IsDead);
+        Assert.Equal(8f, prey.currentHealth, 3);
+        Assert.Equal(0.96f, prey.RuntimeCapability, 3);
+        Assert.Equal((22f, 22f), (devourer.currentHealth, devourer.RuntimeMaxHealth));
+        Assert.Equal(40.24f, devourer.RuntimeCapability, 3);
+        Assert.Equal(0.24f, devourer.DevouredCapability, 3);
+
+        // Once the shield drops, the next devour consumes it whole, and the total is what it had.
+        prey.IsDemoFraudActive = false;
+        Assert.True(devourer.DistillTransfer(prey, 0.2f));
+        Assert.True(prey.IsDead);
+        Assert.Equal(30f, devourer.currentHealth, 3);
+        Assert.Equal(41.2f, devourer.RuntimeCapability, 3);
+    }
+
+    [Fact]
     public void Drained_enemies_bosses_elites_and_the_dead_are_refused()
     {
         using var arena = EnemyArena.Start();

@@ -15,7 +15,7 @@ using EnemyUnit = NimbrelGame.Enemy.Enemy;
 namespace NimbrelGame.Tests.Enemy;
 
 /// <summary>Special skills: their cooldowns, what they do to the caster and the player, and how they end.</summary>
-public sealed class EnemySkillTests
+public sealed partial class EnemySkillTests
 {
     /// <summary>Records the hub's popups while alive.</summary>
     private sealed class Popups : IDisposable
@@ -170,6 +170,33 @@ public sealed class EnemySkillTests
         Assert.Equal(54f, enemy.RuntimeCapability, 3);
         arena.Host.Seconds(0.15f);
         Assert.Equal(54f / 1.25f, enemy.RuntimeCapability, 3);
+    }
+
+    // × 1.25 then ÷ 1.25 misses these in single precision, the first three landing below where they started.
+    [Theory]
+    [InlineData(13.200001f, 1)] // 11 × 1.2
+    [InlineData(13.22f, 1)]
+    [InlineData(15.11f, 2)]
+    [InlineData(95f, 2)]
+    public void Next_gen_preview_on_an_enemy_left_alone_ends_exactly_where_it_started(float capability, int casts)
+    {
+        using var arena = EnemyArena.Start();
+        var enemy = arena.Spawn(Caster(EnemySpecialSkill.None, capability: capability), new Vector3(3f, 0f, 0f));
+        var prey = arena.Spawn(Moving(EnemyBehaviorType.RangedAttack, capability: 20f), new Vector3(3f, 2f, 0f), register: false);
+        arena.Host.Frames(1);
+        var before = enemy.RuntimeCapability;
+        for (var i = 0; i < casts; i++)
+        {
+            enemy.CastSkill(EnemySpecialSkill.NextGenPreview);
+            arena.Host.Seconds(1f);
+        }
+        Assert.True(enemy.RuntimeCapability > before);
+
+        arena.Host.Seconds(8.1f);
+
+        Assert.Equal(before, enemy.RuntimeCapability);
+        Assert.True(enemy.RuntimeCapability >= enemy.BaseCapability);
+        Assert.True(enemy.DistillTransfer(prey, 0.2f)); // not taken for a drained enemy
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Content;
 using NimbrelGame.Core;
 using NimbrelGame.Progression;
 using Xunit;
@@ -228,6 +229,36 @@ public sealed class UpgradeSequenceTests
         Assert.Single(UpgradeArena.Popups("版本震荡 · 16 模型跨越斩杀线"));
         Assert.Empty(UpgradeArena.Popups("斩 · Token"));
         Assert.All(projections, p => Assert.True(p.IsDestroyed));
+    }
+
+    [Fact]
+    public void The_replay_reads_its_figures_from_the_model_table_in_use()
+    {
+        Assert.Equal("性能 85 → 130  ·  成本 11 → 8", ModelUpgradeSystem.ReplayFiguresText());
+
+        using var arena = UpgradeArena.Start();
+        Resources.Use(ResourceStore.FromDictionary(new Dictionary<string, string>
+        {
+            ["ModelVersionData.json"] = """
+                { "upgradePath": [
+                    { "performanceIndex": 20, "usageCost": 30 }, { "performanceIndex": 35, "usageCost": 22 },
+                    { "performanceIndex": 50, "usageCost": 16 }, { "performanceIndex": 72.5, "usageCost": 12 },
+                    { "performanceIndex": 140, "usageCost": 7 }, { "performanceIndex": 210, "usageCost": 4 } ] }
+                """,
+        }));
+        try
+        {
+            arena.Player.InitializeModelLevelSilently(4);
+            arena.Player.VersionUpgrade();
+            arena.Host.Seconds(1.7f);
+
+            Assert.Single(UpgradeArena.Popups("性能 72.5 → 140  ·  成本 12 → 7"));
+            Assert.Empty(UpgradeArena.Popups("性能 85 → 130  ·  成本 11 → 8"));
+        }
+        finally
+        {
+            Resources.Use(null);
+        }
     }
 
     [Theory]

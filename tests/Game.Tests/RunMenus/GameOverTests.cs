@@ -82,6 +82,24 @@ public sealed class GameOverTests
         Assert.Equal(victory ? GameState.GameOver : GameState.Playing, Manager.State);
     }
 
+    // Whatever asks for the true ending, only a story run gets it and its title; the others read as a victory.
+    [Theory]
+    [InlineData(GameModeType.Story, true, GameOverTexts.TrueEndingTitle)]
+    [InlineData(GameModeType.BossRush, false, GameOverTexts.VictoryTitle)]
+    [InlineData(GameModeType.DailyChallenge, false, GameOverTexts.VictoryTitle)]
+    [InlineData(GameModeType.Challenge, false, GameOverTexts.VictoryTitle)]
+    public void Only_a_story_win_is_the_true_ending(GameModeType mode, bool trueEnding, string title)
+    {
+        using var host = Start();
+        host.Frames(5);
+        Manager.CurrentMode = mode;
+        Manager.CompleteRun(true, true);
+        host.Frames();
+
+        Assert.Equal((true, trueEnding), (Manager.CurrentRunResult!.victory, Manager.CurrentRunResult.trueEnding));
+        Assert.Equal(title, host.GameOver().titleLabel!.Text);
+    }
+
     [Theory]
     [InlineData(0, "最终分数: 90  ★新纪录!\n历史最高: 90\n")]
     [InlineData(90, "最终分数: 90\n历史最高: 90\n")]

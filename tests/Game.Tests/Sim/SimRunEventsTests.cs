@@ -15,7 +15,9 @@ public sealed class SimRunEventsTests
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
         var names = root.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(["achievements", "events", "perf"], names.TakeLast(3));
+        Assert.Equal("perf", names[^1]);
+        Assert.Equal(names.IndexOf("achievements") + 1, names.IndexOf("events"));
+        Assert.InRange(names.IndexOf("achievements"), 0, names.Count - 3);
 
         var timeline = root.GetProperty("timeline").EnumerateArray().ToList();
         var unlocked = root.GetProperty("achievements").EnumerateArray()

@@ -9,8 +9,8 @@ using NimbrelGame.Core;
 namespace NimbrelGame.Combat.Tests.Weapons.Support;
 
 /// <summary>
-/// A playing arena on the headless host: a game manager in <see cref="GameState.Playing"/>, enemy stand-ins on the
-/// "Enemy" layer, and optionally a player with a weapon controller and a projectile template.
+/// A playing arena on the headless host: a game manager in <see cref="GameState.Playing"/>, enemy stand-ins that
+/// hold still on the "Enemy" layer, and optionally a player with a weapon controller and a projectile template.
 /// </summary>
 internal sealed class Arena : IDisposable
 {
@@ -57,8 +57,9 @@ internal sealed class Arena : IDisposable
     {
         var obj = new GameObject($"Enemy({x},{y})") { Layer = Layers.Enemy, Tag = Tags.Enemy };
         obj.Transform.Position = new Vector3(x, y, 0f);
+        // Static, so the crescent's push cannot carry a stand-in away and a long test keeps firing at it.
         var body = obj.AddComponent<Rigidbody2D>();
-        body.BodyType = BodyType.Kinematic;
+        body.BodyType = BodyType.Static;
         body.GravityScale = 0f;
         obj.AddComponent<CircleCollider2D>().Radius = 0.4f;
         var target = obj.AddComponent<FakeTarget>();

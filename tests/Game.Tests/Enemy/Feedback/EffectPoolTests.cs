@@ -75,7 +75,7 @@ public sealed class EffectPoolTests
         var sr = obj.GetComponent<SpriteRenderer>()!;
         host.Frames(9); // t = 0.5
         Assert.Equal((0.5f + 2f * 0.5f) * 0.2f, obj.Transform.LocalScale.X, 3);
-        Assert.Equal(0.2f, obj.Transform.LocalScale.Y, 5);
+        Assert.Equal((0.5f + 2f * 0.5f) * 0.2f, obj.Transform.LocalScale.Y, 3);
         Assert.Equal(new Color(1f, 0.75f, 0.375f, 0.8f), sr.Color);
         host.Frames(10);
         Assert.False(obj.ActiveSelf);
