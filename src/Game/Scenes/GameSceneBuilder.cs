@@ -53,6 +53,7 @@ public static class GameSceneBuilder
         new GameObject("ComboSystem").AddComponent<ComboSystem>();
         new GameObject("ModelUpgradeSystem").AddComponent<ModelUpgradeSystem>();
         new GameObject("UpgradeAnimation").AddComponent<UI.UpgradeAnimation>();
+        new GameObject("ShopSystem").AddComponent<ShopSystem>();
         BuildSpawner(player);
     }
 
