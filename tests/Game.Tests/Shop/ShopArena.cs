@@ -9,6 +9,7 @@ using NimbrelGame.Player;
 using NimbrelGame.Progression;
 using NimbrelGame.Tests.Support;
 using NimbrelGame.UI;
+using NimbrelGame.UI.Shop;
 
 namespace NimbrelGame.Tests.Shop;
 
@@ -42,7 +43,33 @@ internal sealed class ShopArena : IDisposable
 
     public FeatureSelectionUI Choice => Host.Find<FeatureSelectionUI>()!;
 
+    public ShopUI Screen => Host.Find<ShopUI>()!;
+
     public List<string> Refusals { get; } = new();
+
+    /// <summary>Waits until the screen's buttons take confirms.</summary>
+    public void Settle() => Host.Seconds(MenuStyle.AppearGuardSeconds + 0.05f);
+
+    public static System.Numerics.Vector2 Centre(Nimbrel.Engine.UI.UIButton button) => button.RectTransform.ScreenRect.Center;
+
+    /// <summary>Rests the mouse on <paramref name="button"/> for <paramref name="hoverSeconds"/>, then clicks it.</summary>
+    public void ClickAfterHover(Nimbrel.Engine.UI.UIButton button, float hoverSeconds = 0.4f)
+    {
+        Host.Input.SetMousePosition(Centre(button));
+        Host.Seconds(hoverSeconds);
+        Host.Click(Centre(button));
+    }
+
+    public void Touch(Nimbrel.Engine.UI.UIButton button)
+    {
+        var at = Centre(button);
+        Host.Input.SetTouches(new[] { new TouchPoint(0, at, TouchPhase.Began) });
+        Host.Frames();
+        Host.Input.SetTouches(new[] { new TouchPoint(0, at, TouchPhase.Ended) });
+        Host.Frames();
+        Host.Input.SetTouches(System.ReadOnlySpan<TouchPoint>.Empty);
+        Host.Frames();
+    }
 
     public static ShopArena Start(GameModeType mode = GameModeType.Endless, int seed = 2024) => new(mode, seed);
 
