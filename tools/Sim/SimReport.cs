@@ -62,6 +62,7 @@ public static class SimReport
         json.WriteStartArray("timeline");
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
+        ShopTally.Write(json, session.ShopFigures);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }
@@ -128,7 +129,7 @@ public static class SimReport
         json.WriteString("kind", e.Kind);
         switch (e.Kind)
         {
-            case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp:
+            case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp or TimelineEvent.ComboMilestone or TimelineEvent.Bomb:
                 json.WriteNumber("value", e.Number);
                 break;
             case TimelineEvent.RunCompleted:
@@ -136,6 +137,10 @@ public static class SimReport
                 json.WriteBoolean("victory", e.Victory);
                 json.WriteBoolean("trueEnding", e.TrueEnding);
                 json.WriteEndObject();
+                break;
+            case TimelineEvent.Purchase:
+                json.WriteString("value", e.Text ?? string.Empty);
+                json.WriteNumber("price", e.Number);
                 break;
             default:
                 json.WriteString("value", e.Text ?? string.Empty);

@@ -27,6 +27,8 @@ public sealed class SimSession : IDisposable
     private readonly WaveTally? _tally;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
+    private readonly ShopBot _shopBot;
+    private readonly ShopTally? _shopTally;
     private bool _disposed;
 
     /// <param name="onSceneLoaded">Runs once the scene is built, before its first frame (tests switch parts off).</param>
@@ -50,10 +52,12 @@ public sealed class SimSession : IDisposable
         {
             _recorder = new TimelineRecorder(Manager?.Waves, Player);
             _tally = new WaveTally(Manager);
+            _shopTally = new ShopTally(_recorder);
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
+        _shopBot = new ShopBot(options.Shop == ShopBot.Greedy, options.Bomb);
 
         // The run starts when the game manager's first frame begins.
         Step(1);
@@ -71,6 +75,9 @@ public sealed class SimSession : IDisposable
 
     public IReadOnlyList<TimelineEvent> Timeline => _recorder?.Events ?? [];
 
+    /// <summary>Shop visits, purchases and bombs; null when the session does not record.</summary>
+    public ShopTally? ShopFigures => _shopTally;
+
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
     public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
 
@@ -87,6 +94,7 @@ public sealed class SimSession : IDisposable
         {
             _meter.Begin();
             _bot.BeforeFrame(this);
+            _shopBot.BeforeFrame(this);
             TakeOfferedFeature();
             _host.Step();
             _meter.End();
@@ -150,6 +158,7 @@ public sealed class SimSession : IDisposable
         _disposed = true;
         _recorder?.Dispose();
         _tally?.Dispose();
+        _shopTally?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

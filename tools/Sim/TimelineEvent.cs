@@ -14,4 +14,8 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string BossDefeated = "bossDefeated";
     public const string LevelUp = "levelUp";
     public const string RunCompleted = "runCompleted";
+    public const string Shop = "shop";
+    public const string Purchase = "purchase";
+    public const string ComboMilestone = "comboMilestone";
+    public const string Bomb = "bomb";
 }

@@ -37,7 +37,8 @@ public sealed class TimelineRecorder : IDisposable
 
     private float Now => _waves?.GameTimer ?? 0f;
 
-    private void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
+    /// <summary>Writes down one event at the current run time (for the simulator's other collectors too).</summary>
+    public void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
 
     private void OnState(GameState state) => Add(TimelineEvent.State, state.ToString());
 

@@ -135,6 +135,9 @@ public sealed class ShopScreenTests
         arena.Tap(Key.Right);
         arena.Tap(Key.Down);
         Assert.Same(screen.weaponSlots[3]!.button, screen.navigator!.Focused);
+        var lit = screen.weaponSlots[3]!.GetComponent<Nimbrel.Engine.UI.UIImage>()!;
+        Assert.Equal(4f, lit.OutlineDistance);
+        Assert.Equal(0.3f, lit.OutlineColor.B, 3);
         arena.Tap(Key.Space);
         Assert.Equal(1000, arena.Player.Gold);
 
