@@ -22,6 +22,7 @@ public sealed class ShopScreenTests
         var starter = screen.weaponSlots[0]!;
         Assert.Equal(("● 装备中", ShopUI.EquippedColor), (starter.priceText!.Text, starter.priceText.Color));
         Assert.Equal(0.85f, starter.borderGlow!.OutlineColor.A, 3);
+        Assert.Equal((true, Nimbrel.Engine.Color.White), (starter.iconImage!.Sprite is not null, starter.iconImage.Color));
         var gtx = screen.weaponSlots[2]!;
         Assert.Equal(("穿透弹 ×3", "DPS 20"), (gtx.typeText!.Text, gtx.statText!.Text));
         Assert.Equal(("240金", ShopUI.UnaffordableColor), (gtx.priceText!.Text, gtx.priceText.Color));
