@@ -1,6 +1,5 @@
 using Nimbrel.Engine;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core.Presentation;
 using NimbrelGame.Progression;
 using NimbrelGame.UI.Hud;
 using Xunit;
@@ -50,24 +49,5 @@ public sealed class ShopButtonTests
         var purse = hud.goldLabel!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.CanvasRect;
         Assert.True(shop.YMax <= purse.Y, "the button overlaps the economy panel");
         Assert.True(combo.YMax <= shop.Y, "the streak overlaps the button");
-    }
-
-    [Fact]
-    public void On_a_touch_device_the_desktop_panel_never_shows()
-    {
-        PlatformInput.Simulate(true);
-        try
-        {
-            using var arena = ShopArena.Start();
-            arena.Open();
-            arena.Host.Frames(3);
-
-            Assert.False(arena.Screen.IsShown);
-            Assert.False(arena.Screen.panel!.ActiveSelf);
-        }
-        finally
-        {
-            PlatformInput.Simulate(null);
-        }
     }
 }

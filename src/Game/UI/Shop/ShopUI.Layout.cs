@@ -81,6 +81,8 @@ public sealed partial class ShopUI
         ui.navigator.Add(ui.closeBtn);
 
         shade.GameObject.SetActive(false);
+        // The touch screen shares the canvas; it builds itself only on touch devices.
+        UIFactory.Fill(canvas.Transform, "MobileShop").GameObject.AddComponent<MobileShopUI>();
         return ui;
     }
 

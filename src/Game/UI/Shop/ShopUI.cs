@@ -13,7 +13,7 @@ namespace NimbrelGame.UI.Shop;
 /// <summary>
 /// The desktop shop screen: the ten weapons on the left with what they fire, their DPS and the price or ownership
 /// line, the five items on the right, the gold top right. It shows and hides with the shop's events and turns
-/// clicks, Enter and A into purchases; on touch devices it stays dormant.
+/// clicks, Enter and A into purchases; on touch devices it stays dormant and <see cref="MobileShopUI"/> serves.
 /// </summary>
 public sealed partial class ShopUI : Component, IUpdatable
 {
