@@ -91,6 +91,8 @@ public sealed class ShopScreenTests
         Assert.True(screen.TryBuyWeapon(0));
 
         Assert.Single(UpgradeArena.Popups("切换: 英伟达 GT730"));
+        // The popup sits under the shop's shade; the panel says it too.
+        Assert.Equal("切换: 英伟达 GT730", screen.messageLabel!.Text);
         Assert.Equal(("● 装备中", "已拥有 · 点击装备"), (screen.weaponSlots[0]!.priceText!.Text, screen.weaponSlots[2]!.priceText!.Text));
         Assert.Equal(0, arena.Player.Gold);
     }

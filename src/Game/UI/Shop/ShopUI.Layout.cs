@@ -29,7 +29,6 @@ public sealed partial class ShopUI
     private static readonly Color TypeColor = new(0.6f, 0.75f, 0.9f, 1f);
     private static readonly Color StatColor = new(0.85f, 0.9f, 1f, 1f);
     private static readonly Color HeaderColor = new(0f, 0.75f, 0.95f, 1f);
-    private static readonly Color MessageColor = new(1f, 0.45f, 0.35f, 1f);
 
     /// <summary>Builds the screen on a canvas of its own, its panel hidden.</summary>
     public static ShopUI Build()
@@ -71,7 +70,7 @@ public sealed partial class ShopUI
             ui.itemSlots[i] = ItemSlot(items, i, at, itemsWidth - Gap * 2f);
         }
         ui.messageLabel = UIFactory.Text(items, "MessageLabel", string.Empty, UIAnchor.Bottom, new Vector2(0f, 12f),
-            new Vector2(itemsWidth - 32f, 48f), 26f, MessageColor, bold: true);
+            new Vector2(itemsWidth - 32f, 48f), 26f, RefusalColor, bold: true);
 
         UIFactory.Text(p, "KeyHints", KeyHints, UIAnchor.Bottom, new Vector2(0f, 22f), new Vector2(1400f, 40f), 25f, MenuStyle.TextDim);
 

@@ -27,6 +27,7 @@ public sealed partial class ShopUI : Component, IUpdatable
     public static readonly Color HealUsedUpColor = new(0.5f, 0.5f, 0.55f, 1f);
     public static readonly Color HealCoolingColor = new(1f, 0.5f, 0.3f, 1f);
     public static readonly Color NoItemIconColor = new(0.3f, 1f, 0.3f, 0.5f);
+    public static readonly Color RefusalColor = new(1f, 0.45f, 0.35f, 1f);
 
     public const string Equipped = "● 装备中";
     public const string OwnedClickToEquip = "已拥有 · 点击装备";
@@ -141,9 +142,14 @@ public sealed partial class ShopUI : Component, IUpdatable
         ShowMessage(message);
     }
 
-    private void ShowMessage(string message)
+    private void ShowMessage(string message) => ShowMessage(message, RefusalColor);
+
+    // The arena's popups sit under the shop's shade, so what they say is repeated in the panel.
+    private void ShowMessage(string message, Color colour)
     {
-        if (messageLabel is not null && IsShown) messageLabel.Text = message;
+        if (messageLabel is null || !IsShown) return;
+        messageLabel.Text = message;
+        messageLabel.Color = colour;
     }
 
     /// <summary>Redraws every row and the gold.</summary>
@@ -164,13 +170,13 @@ public sealed partial class ShopUI : Component, IUpdatable
         var bought = shopSystem.BuyWeapon(weapon);
         if (bought)
         {
+            var text = wasOwned ? "切换: " + weapon.displayName : "装备: " + weapon.displayName + "!";
             if (Stats is { } stats)
             {
-                var text = wasOwned ? "切换: " + weapon.displayName : "装备: " + weapon.displayName + "!";
                 DamagePopup.Create(stats.Position + PopupOffset, text, weapon.rarityColor, 18, allowDuringModal: true, popupLifeTime: 1.5f);
             }
             slot.Flash();
-            ShowMessage(string.Empty);
+            ShowMessage(text, weapon.rarityColor);
         }
         else
         {
