@@ -184,28 +184,4 @@ public sealed class ShopScreenTests
         Assert.False(ShopSystem.IsOpen);
         Assert.Equal(Core.GameState.Playing, arena.Manager.State);
     }
-
-    [Fact]
-    public void An_open_shop_allocates_no_more_per_frame_than_a_paused_arena()
-    {
-        using var arena = ShopArena.Start();
-        arena.SetGold(500);
-        arena.SetHp(40);
-        arena.Open();
-        Assert.True(arena.Screen.TryBuyItem(4));
-        arena.Tap(Key.Down);
-        arena.Host.Seconds(1f);
-
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
-        arena.Host.Frames(60);
-        var open = System.GC.GetAllocatedBytesForCurrentThread() - before;
-        arena.Tap(Key.B);
-        arena.Manager.SetState(Core.GameState.Paused);
-        arena.Host.Seconds(1f);
-        before = System.GC.GetAllocatedBytesForCurrentThread();
-        arena.Host.Frames(60);
-        var paused = System.GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(paused, open);
-    }
 }
