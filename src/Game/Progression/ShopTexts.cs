@@ -39,6 +39,8 @@ public static class ShopTexts
 
     public static string ItemLabel(ShopItem item) => (uint)item < ItemCount ? ItemLabels[(int)item] : string.Empty;
 
+    public static string NotEnoughGold(int price) => string.Format(CultureInfo.InvariantCulture, "金币不足: 需要{0}金", price);
+
     public static string Price(int gold) => gold.ToString(CultureInfo.InvariantCulture) + "金";
 
     /// <summary>The heal row: used up, cooling down (whole seconds, rounded up) or its price, with the uses left.</summary>

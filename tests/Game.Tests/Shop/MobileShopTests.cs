@@ -64,6 +64,10 @@ public sealed class MobileShopTests
 
             arena.Touch(mobile.ItemRows[0].button!);
             Assert.Equal(150, arena.Player.Gold);
+            Assert.True(mobile.ItemRows[0].feedback!.IsFlashing);
+            arena.Touch(mobile.ItemRows[3].button!);
+            Assert.Equal(("金币不足: 需要400金", 150), (mobile.MessageLabel!.Text, arena.Player.Gold));
+            Assert.True(mobile.ItemRows[3].feedback!.IsShaking);
 
             mobile.Scroll.VerticalNormalizedPosition = 1f;
             arena.Host.Frames(2);

@@ -8,4 +8,5 @@ public sealed class ItemRow
     public UIButton? button;
     public UIText? priceText;
     public int index;
+    public ShopRowFeedback? feedback;
 }

@@ -33,6 +33,8 @@ public sealed partial class MobileShopUI
         UIFactory.Text(p, "Title", "商店", UIAnchor.Top, new Vector2(0f, -14f), new Vector2(400f, 64f), 40f, MenuStyle.TextBright, bold: true);
         _goldLabel = UIFactory.Text(p, "GoldLabel", string.Empty, UIAnchor.TopRight, new Vector2(-280f, -20f), new Vector2(360f, 56f), 34f,
             GoldColor, UITextAnchor.MiddleRight);
+        _messageLabel = UIFactory.Text(p, "MessageLabel", string.Empty, UIAnchor.TopLeft, new Vector2(24f, -20f), new Vector2(560f, 56f), 26f,
+            ShopUI.RefusalColor, UITextAnchor.MiddleLeft, bold: true);
         var close = UIFactory.Button(p, "CloseButton", "关闭", new Vector2(-24f, -14f), new Vector2(200f, 72f), CloseColor, 30f, UIAnchor.TopRight);
         close.Navigation = UINavigationMode.None;
         close.OnClick += () => shopSystem?.CloseShop();
@@ -72,7 +74,7 @@ public sealed partial class MobileShopUI
         bg.OutlineColor = WeaponEdge;
         bg.OutlineDistance = 1.5f;
         var t = bg.Transform;
-        var row = new WeaponRow { button = Clickable(bg) };
+        var row = new WeaponRow { button = Clickable(bg), feedback = Feedback(bg) };
         row.button.OnClick += () => TryBuyWeapon(index);
         row.borderGlow = Quiet(UIFactory.Image(t, "BorderGlow", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear));
         row.borderGlow.RectTransform.Stretch(-3f, -3f, -3f, -3f);
@@ -87,6 +89,7 @@ public sealed partial class MobileShopUI
             StatColor, UITextAnchor.MiddleLeft);
         row.priceText = UIFactory.Text(t, "Price", string.Empty, UIAnchor.Right, new Vector2(-24f, 0f), new Vector2(300f, 64f), 30f,
             GoldColor, UITextAnchor.MiddleRight, bold: true);
+        AddFlash(row.feedback);
         return row;
     }
 
@@ -96,12 +99,13 @@ public sealed partial class MobileShopUI
         bg.OutlineColor = ItemEdge;
         bg.OutlineDistance = 1.5f;
         var t = bg.Transform;
-        var row = new ItemRow { index = index, button = Clickable(bg) };
+        var row = new ItemRow { index = index, button = Clickable(bg), feedback = Feedback(bg) };
         row.button.OnClick += () => TryBuyItem(index);
         UIFactory.Text(t, "Name", ItemDefs.Label(index), UIAnchor.Left, new Vector2(28f, 0f), new Vector2(620f, 64f), 28f, MenuStyle.TextBright,
             UITextAnchor.MiddleLeft, bold: true);
         row.priceText = UIFactory.Text(t, "Price", string.Empty, UIAnchor.Right, new Vector2(-24f, 0f), new Vector2(340f, 64f), 30f,
             GoldColor, UITextAnchor.MiddleRight, bold: true);
+        AddFlash(row.feedback);
         return row;
     }
 
@@ -137,6 +141,22 @@ public sealed partial class MobileShopUI
         button.Navigation = UINavigationMode.None;
         button.Colors = UIFactory.FocusColors;
         return button;
+    }
+
+    // The flash overlay goes on last, so it lies over the row's texts.
+    private static ShopRowFeedback Feedback(UIImage row)
+    {
+        var feedback = row.GameObject.AddComponent<ShopRowFeedback>();
+        feedback.button = row.GameObject.GetComponent<UIButton>();
+        return feedback;
+    }
+
+    private static void AddFlash(ShopRowFeedback? feedback)
+    {
+        if (feedback is null) return;
+        var flash = Quiet(UIFactory.Image(feedback.Transform, "Flash", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear));
+        flash.RectTransform.Stretch();
+        feedback.flash = flash;
     }
 
     private static UIImage Quiet(UIImage image)

@@ -22,6 +22,8 @@ public sealed partial class MobileShopUI : Component, IUpdatable
 
     private GameObject? _panel;
     private UIText? _goldLabel;
+    private UIText? _messageLabel;
+    private int _refusals;
     private UIScrollView? _scroll;
     private RectTransform? _content;
     private readonly WeaponRow[] _weaponRows = new WeaponRow[ShopUI.WeaponCount];
@@ -30,6 +32,8 @@ public sealed partial class MobileShopUI : Component, IUpdatable
     private readonly Action _onOpened;
     private readonly Action _onClosed;
     private readonly Action _onHealChanged;
+    private readonly Action<string> _onRefused;
+    private ShopSystem? _hookedShop;
     private bool _subscribed;
     private int _shownGold = int.MinValue;
     private int _shownHealKey = int.MinValue;
@@ -39,6 +43,7 @@ public sealed partial class MobileShopUI : Component, IUpdatable
         _onOpened = Show;
         _onClosed = Hide;
         _onHealChanged = Refresh;
+        _onRefused = HeardRefusal;
     }
 
     public GameObject? Panel => _panel;
@@ -48,6 +53,9 @@ public sealed partial class MobileShopUI : Component, IUpdatable
     public UIScrollView? Scroll => _scroll;
 
     public UIText? GoldLabel => _goldLabel;
+
+    /// <summary>The line under the title that says what the last purchase did or why it was refused.</summary>
+    public UIText? MessageLabel => _messageLabel;
 
     public ReadOnlySpan<WeaponRow> WeaponRows => _weaponRows;
 
@@ -68,6 +76,11 @@ public sealed partial class MobileShopUI : Component, IUpdatable
         ShopSystem.OnShopOpened += _onOpened;
         ShopSystem.OnShopClosed += _onClosed;
         ShopSystem.OnHealStateChanged += _onHealChanged;
+        if (shopSystem is not null)
+        {
+            shopSystem.OnRefused += _onRefused;
+            _hookedShop = shopSystem;
+        }
         _subscribed = true;
         BindWeapons();
         if (ShopSystem.IsOpen) Show();
@@ -79,6 +92,8 @@ public sealed partial class MobileShopUI : Component, IUpdatable
         ShopSystem.OnShopOpened -= _onOpened;
         ShopSystem.OnShopClosed -= _onClosed;
         ShopSystem.OnHealStateChanged -= _onHealChanged;
+        if (_hookedShop is not null) _hookedShop.OnRefused -= _onRefused;
+        _hookedShop = null;
         _subscribed = false;
     }
 
@@ -97,6 +112,7 @@ public sealed partial class MobileShopUI : Component, IUpdatable
         if (shopUI?.panel is { ActiveSelf: true } desktop) desktop.SetActive(false);
         _panel.GetComponent<RectTransform>()?.BringToFront();
         _panel.SetActive(true);
+        Say(string.Empty, ShopUI.RefusalColor);
         UIEventSystem.LayoutNow();
         _scroll?.StopMovement();
         if (_scroll is not null) _scroll.VerticalNormalizedPosition = 1f;
@@ -145,19 +161,55 @@ public sealed partial class MobileShopUI : Component, IUpdatable
     {
         if ((uint)index >= _weaponRows.Length || _weapons[index] is not { } weapon || shopSystem is null) return;
         var wasOwned = shopSystem.Weapons?.IsOwned(weapon) ?? false;
-        if (shopSystem.BuyWeapon(weapon) && Stats is { } stats)
+        var row = _weaponRows[index];
+        if (shopSystem.BuyWeapon(weapon))
         {
             var text = wasOwned ? "切换: " + weapon.displayName : "装备: " + weapon.displayName + "!";
-            DamagePopup.Create(stats.Position + PopupOffset, text, weapon.rarityColor, 18, allowDuringModal: true, popupLifeTime: 1.5f);
+            if (Stats is { } stats)
+            {
+                DamagePopup.Create(stats.Position + PopupOffset, text, weapon.rarityColor, 18, allowDuringModal: true, popupLifeTime: 1.5f);
+            }
+            row.feedback?.Flash();
+            Say(text, weapon.rarityColor);
+        }
+        else
+        {
+            row.feedback?.Shake();
+            Say(ShopTexts.NotEnoughGold(weapon.price), ShopUI.RefusalColor);
         }
         Refresh();
     }
 
     public void TryBuyItem(int index)
     {
-        if (shopSystem is null) return;
-        ItemDefs.Buy(shopSystem, index);
+        if (shopSystem is null || (uint)index >= _itemRows.Length) return;
+        var before = _refusals;
+        var row = _itemRows[index];
+        if (ItemDefs.Buy(shopSystem, index))
+        {
+            row.feedback?.Flash();
+            Say(string.Empty, ShopUI.RefusalColor);
+        }
+        else
+        {
+            row.feedback?.Shake();
+            // The shop speaks for its own refusals; a purse too small is ours to tell.
+            if (_refusals == before) Say(ShopTexts.NotEnoughGold(ItemDefs.Price(shopSystem, index)), ShopUI.RefusalColor);
+        }
         Refresh();
+    }
+
+    private void HeardRefusal(string message)
+    {
+        _refusals++;
+        Say(message, ShopUI.RefusalColor);
+    }
+
+    private void Say(string message, Color colour)
+    {
+        if (_messageLabel is null || !IsShown) return;
+        _messageLabel.Text = message;
+        _messageLabel.Color = colour;
     }
 
     private void RefreshGold()

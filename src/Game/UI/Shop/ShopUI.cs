@@ -181,7 +181,7 @@ public sealed partial class ShopUI : Component, IUpdatable
         else
         {
             slot.Shake();
-            ShowMessage(string.Format(CultureInfo.InvariantCulture, "金币不足: 需要{0}金", weapon.price));
+            ShowMessage(ShopTexts.NotEnoughGold(weapon.price));
         }
         Refresh();
         return bought;
@@ -204,7 +204,7 @@ public sealed partial class ShopUI : Component, IUpdatable
         {
             slot?.Shake();
             // The shop speaks for its own refusals; a purse too small is ours to tell.
-            if (_refusals == before) ShowMessage(string.Format(CultureInfo.InvariantCulture, "金币不足: 需要{0}金", shopSystem.PriceOf(item)));
+            if (_refusals == before) ShowMessage(ShopTexts.NotEnoughGold(shopSystem.PriceOf(item)));
         }
         // The weapon rows too: their price colours follow the purse.
         Refresh();

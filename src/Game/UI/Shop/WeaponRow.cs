@@ -15,4 +15,5 @@ public sealed class WeaponRow
     public UIText? statText;
     public UIText? priceText;
     public UIImage? borderGlow;
+    public ShopRowFeedback? feedback;
 }
