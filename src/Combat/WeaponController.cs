@@ -60,27 +60,28 @@ public sealed partial class WeaponController : Component, IUpdatable
 
     public string GetActiveWeaponName() => activeWeapon?.displayName ?? "无武器";
 
-    public bool IsOwned(WeaponData? weapon) => weapon is not null && ownedWeapons.Contains(weapon);
+    // Definitions are loaded afresh on every request, so a weapon is known by its id, not by the object.
+    public bool IsOwned(WeaponData? weapon) => weapon is not null && OwnedIndex(weapon) >= 0;
 
-    public bool IsEquipped(WeaponData? weapon) => weapon is not null && weapon == activeWeapon;
+    public bool IsEquipped(WeaponData? weapon) => SameWeapon(weapon, activeWeapon);
 
     /// <summary>
     /// Equips a bought weapon: the first one beside the primary goes to the secondary slot, a third replaces the
-    /// primary, and the weapon just equipped becomes active.
+    /// primary, and the weapon just equipped becomes active. A weapon is owned once, however often it is bought.
     /// </summary>
     public void EquipWeapon(WeaponData? weapon)
     {
         if (weapon is null) return;
-        if (!ownedWeapons.Contains(weapon)) ownedWeapons.Add(weapon);
+        if (OwnedIndex(weapon) < 0) ownedWeapons.Add(weapon);
         if (primaryWeapon is not null)
         {
-            if (secondaryWeapon is null && weapon != primaryWeapon)
+            if (secondaryWeapon is null && !SameWeapon(weapon, primaryWeapon))
             {
                 secondaryWeapon = weapon;
                 SelectSlot(secondary: true);
                 return;
             }
-            if (weapon == secondaryWeapon)
+            if (SameWeapon(weapon, secondaryWeapon))
             {
                 SelectSlot(secondary: true);
                 return;
@@ -88,6 +89,18 @@ public sealed partial class WeaponController : Component, IUpdatable
         }
         primaryWeapon = weapon;
         SelectSlot(secondary: false);
+    }
+
+    private static bool SameWeapon(WeaponData? a, WeaponData? b) =>
+        a is not null && b is not null && (ReferenceEquals(a, b) || string.Equals(a.weaponId, b.weaponId, StringComparison.Ordinal));
+
+    private int OwnedIndex(WeaponData weapon)
+    {
+        for (var i = 0; i < ownedWeapons.Count; i++)
+        {
+            if (SameWeapon(ownedWeapons[i], weapon)) return i;
+        }
+        return -1;
     }
 
     protected override void OnCreate()
@@ -101,7 +114,7 @@ public sealed partial class WeaponController : Component, IUpdatable
         _mainCam = Camera.Main;
         primaryWeapon ??= WeaponData.Load(WeaponData.StarterWeaponId);
         SelectSlot(secondary: false);
-        if (primaryWeapon is not null && !ownedWeapons.Contains(primaryWeapon)) ownedWeapons.Add(primaryWeapon);
+        if (primaryWeapon is not null && OwnedIndex(primaryWeapon) < 0) ownedWeapons.Add(primaryWeapon);
     }
 
     protected override void OnDestroy() => ReleaseBlackholes();

@@ -10,7 +10,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
-        "                   [--challenge A,B] [--pick first|random|none]\n" +
+        "                   [--challenge A,B] [--pick first|random|none] [--shop none|greedy] [--bomb]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -35,6 +35,11 @@ public sealed record SimOptions
     /// <summary>Which card the bot takes when a feature choice opens: "first", "random" (seeded from the run
     /// seed) or "none", which leaves the choice open.</summary>
     public string Pick { get; init; } = FeaturePicker.First;
+    /// <summary>How the bot shops: "none" never opens the shop, "greedy" buys at every wave start.</summary>
+    public string Shop { get; init; } = ShopBot.None;
+
+    /// <summary>Whether the bot throws the token bomb at the nearest enemy whenever it is ready.</summary>
+    public bool Bomb { get; init; }
 
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
     /// they measure hold only the game's own work; the command line always records.</summary>
@@ -54,6 +59,11 @@ public sealed record SimOptions
             if (name == "--invulnerable")
             {
                 options = options with { Invulnerable = true };
+                continue;
+            }
+            if (name == "--bomb")
+            {
+                options = options with { Bomb = true };
                 continue;
             }
             if (!IsValueOption(name))
@@ -77,7 +87,8 @@ public sealed record SimOptions
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--pick";
+        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--pick"
+            or "--shop";
 
     private static bool TryApply(SimOptions current, string name, string value, out SimOptions next)
     {
@@ -106,6 +117,9 @@ public sealed record SimOptions
                 return true;
             case "--pick" when FeaturePicker.IsKnown(value):
                 next = current with { Pick = value };
+                return true;
+            case "--shop" when value is ShopBot.None or ShopBot.Greedy:
+                next = current with { Shop = value };
                 return true;
             case "--challenge" when TryParsePair(value, out var pair):
                 next = current with { Challenge = pair };

@@ -64,6 +64,7 @@ public static class SimReport
         json.WriteEndArray();
         RunEventBlocks.Write(json, session);
         ProgressReport.Write(json, session.Progress, session.Player);
+        ShopTally.Write(json, session.ShopFigures);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }
@@ -135,7 +136,7 @@ public static class SimReport
         }
         switch (e.Kind)
         {
-            case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp:
+            case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp or TimelineEvent.ComboMilestone or TimelineEvent.Bomb:
                 json.WriteNumber("value", e.Number);
                 break;
             case TimelineEvent.Achievement:
@@ -146,6 +147,10 @@ public static class SimReport
                 json.WriteBoolean("victory", e.Victory);
                 json.WriteBoolean("trueEnding", e.TrueEnding);
                 json.WriteEndObject();
+                break;
+            case TimelineEvent.Purchase:
+                json.WriteString("value", e.Text ?? string.Empty);
+                json.WriteNumber("price", e.Number);
                 break;
             default:
                 json.WriteString("value", e.Text ?? string.Empty);

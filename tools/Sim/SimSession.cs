@@ -30,6 +30,8 @@ public sealed class SimSession : IDisposable
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private readonly FeaturePicker? _picker;
+    private readonly ShopBot _shopBot;
+    private readonly ShopTally? _shopTally;
     private bool _disposed;
 
     /// <param name="onSceneLoaded">Runs once the scene is built, before its first frame (tests switch parts off).</param>
@@ -55,10 +57,12 @@ public sealed class SimSession : IDisposable
             _tally = new WaveTally(Manager);
             _runEvents = new RunEventTally(_recorder);
             _progress = new ProgressTally(_recorder);
+            _shopTally = new ShopTally(_recorder);
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
+        _shopBot = new ShopBot(options.Shop == ShopBot.Greedy, options.Bomb);
 
         // The run starts when the game manager's first frame begins; only then is the run's seed known.
         Step(1);
@@ -76,6 +80,9 @@ public sealed class SimSession : IDisposable
     public PlayerStats? Player { get; }
 
     public IReadOnlyList<TimelineEvent> Timeline => _recorder?.Events ?? [];
+
+    /// <summary>Shop visits, purchases and bombs; null when the session does not record.</summary>
+    public ShopTally? ShopFigures => _shopTally;
 
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
     public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
@@ -100,6 +107,7 @@ public sealed class SimSession : IDisposable
             _meter.Begin();
             if (_picker is null || !_picker.HoldsTheKeys(_host.Input)) _bot.BeforeFrame(this);
             _picker?.BeforeFrame(_host.Input);
+            _shopBot.BeforeFrame(this);
             _host.Step();
             _meter.End();
             Frames++;
@@ -157,6 +165,7 @@ public sealed class SimSession : IDisposable
         _tally?.Dispose();
         _runEvents?.Dispose();
         _progress?.Dispose();
+        _shopTally?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

@@ -22,4 +22,8 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string ChainMilestone = "chainMilestone";
     public const string Elite = "elite";
     public const string Evolved = "evolved";
+    public const string Shop = "shop";
+    public const string Purchase = "purchase";
+    public const string ComboMilestone = "comboMilestone";
+    public const string Bomb = "bomb";
 }

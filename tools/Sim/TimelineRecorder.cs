@@ -41,7 +41,8 @@ public sealed class TimelineRecorder : IDisposable
     /// <summary>Adds an event raised elsewhere, stamped with the run time now.</summary>
     public void Record(TimelineEvent e) => _events.Add(e with { Time = Now });
 
-    private void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
+    /// <summary>Writes down one event at the current run time (for the simulator's other collectors too).</summary>
+    public void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
 
     /// <summary>Adds an event of another collector at the current run time, in order with the recorder's own.</summary>
     public void Record(string kind, string? text, int number = 0) => Add(kind, text, number);

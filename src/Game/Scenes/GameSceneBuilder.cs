@@ -55,6 +55,7 @@ public static class GameSceneBuilder
         new GameObject("UpgradeAnimation").AddComponent<UI.UpgradeAnimation>();
         new GameObject("RandomEventSystem").AddComponent<RandomEventSystem>();
         new GameObject("AchievementSystem").AddComponent<AchievementSystem>();
+        new GameObject("ShopSystem").AddComponent<ShopSystem>();
         BuildSpawner(player);
     }
 

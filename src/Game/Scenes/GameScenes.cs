@@ -33,5 +33,6 @@ public static class GameScenes
         UI.Hud.HudBuilder.Build();
         FeatureSelectionUI.Build();
         RunMenusScreen.Build();
+        UI.Shop.ShopUI.Build();
     }
 }

@@ -9,7 +9,7 @@ namespace NimbrelGame.Tests.Sim;
 /// <summary>The report's progress blocks and the timeline moments that come with them.</summary>
 public sealed class SimProgressTests
 {
-    private static readonly string[] Blocks = { "xp", "gold", "features", "upgrades", "enemies", "player", SimReport.PerfKey };
+    private static readonly string[] Blocks = { "xp", "gold", "features", "upgrades", "enemies", "player" };
 
     [Fact]
     public void Every_upgrade_is_reported_and_followed_by_the_feature_the_bot_took_and_perf_stays_last()
@@ -19,9 +19,7 @@ public sealed class SimProgressTests
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
 
-        var names = new List<string>();
-        foreach (var p in root.EnumerateObject()) names.Add(p.Name);
-        Assert.Equal(Blocks, names.GetRange(names.Count - Blocks.Length, Blocks.Length));
+        SimJson.AssertBlocksBeforePerf(root, Blocks);
 
         var levelUps = 0;
         var sequences = new List<int>();

@@ -14,10 +14,7 @@ public sealed class SimRunEventsTests
         var (output, _) = SimJson.Run("--mode", "Endless", "--bot", "kite", "--seed", "1", "--seconds", "240");
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
-        var names = root.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal("perf", names[^1]);
-        Assert.Equal(names.IndexOf("achievements") + 1, names.IndexOf("events"));
-        Assert.InRange(names.IndexOf("achievements"), 0, names.Count - 3);
+        SimJson.AssertBlocksBeforePerf(root, "achievements", "events");
 
         var timeline = root.GetProperty("timeline").EnumerateArray().ToList();
         var unlocked = root.GetProperty("achievements").EnumerateArray()

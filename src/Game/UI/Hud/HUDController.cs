@@ -15,8 +15,9 @@ namespace NimbrelGame.UI.Hud;
 /// progress and the boss panel. It also tints the arena floor and lays the chapter's glyph ring. Every widget is laid out beforehand
 /// (<see cref="HudBuilder"/>) and handed over as a field; a field left empty is skipped everywhere.
 /// <para>
-/// The skill slots and the shop button have no widgets yet: their systems do not exist. When they land, add their
-/// fields here and poll them in <see cref="IUpdatable.Update"/> like the other readouts.
+/// The skill slots have no widgets yet: their system does not exist. When it lands, add its fields here and poll
+/// them in <see cref="IUpdatable.Update"/> like the other readouts. The shop button is the one control the HUD
+/// starts something with.
 /// </para>
 /// </summary>
 public sealed partial class HUDController : Component, IUpdatable
@@ -129,6 +130,7 @@ public sealed partial class HUDController : Component, IUpdatable
         _weapon = GameObject.FindFirst<WeaponController>();
         if (bossHudRoot is null) Log.Warning(MissingBossPanelWarning);
         else bossHudRoot.SetActive(false);
+        HookShopButton();
 
         RefreshModel();
         RefreshHp();

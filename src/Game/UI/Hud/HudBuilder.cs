@@ -77,10 +77,25 @@ public static class HudBuilder
         hud.priceLabel = Label(panel, "PriceLabel", UIAnchor.TopRight, new Vector2(-22f, -64f), new Vector2(340f, 34f), 24f,
             MenuStyle.TextDim, UITextAnchor.MiddleRight);
         // The streak hangs under the purse, since streaks pay gold.
-        hud.comboLabel = Label(parent, "ComboLabel", UIAnchor.TopRight, new Vector2(-Margin - 22f, -Margin - 126f), new Vector2(420f, 56f),
+        BuildShopButton(parent, hud);
+        // Below the shop button, so the two never overlap.
+        hud.comboLabel = Label(parent, "ComboLabel", UIAnchor.TopRight, new Vector2(-Margin - 22f, -Margin - 204f), new Vector2(420f, 56f),
             42f, Color.White, UITextAnchor.MiddleRight, bold: true);
         hud.comboLabel.ShadowColor = new Color(0f, 0f, 0f, 0.85f);
         hud.comboLabel.Visible = false;
+    }
+
+    /// <summary>The shop button under the purse, in the group the touch layout looks for by name.</summary>
+    private static void BuildShopButton(Transform parent, HUDController hud)
+    {
+        var group = UIFactory.Rect(parent, HUDController.TopRightPanelName, UIAnchor.TopRight, new Vector2(-Margin, -Margin - 124f),
+            new Vector2(380f, 64f));
+        var button = UIFactory.Button(group.Transform, HUDController.ShopButtonName, HUDController.ShopButtonLabel, Vector2.Zero,
+            new Vector2(220f, 60f), MenuStyle.Action, 26f, UIAnchor.TopRight);
+        button.Navigation = UINavigationMode.None;
+        button.IgnoreSubmitFor = 0f;
+        button.GameObject.AddComponent<HoverConfirmButton>();
+        hud.shopSummonButton = button;
     }
 
     private static void BuildWeapon(Transform parent, HUDController hud)
