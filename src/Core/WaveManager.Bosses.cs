@@ -66,15 +66,15 @@ public sealed partial class WaveManager
         }
     }
 
-    private void HandleBossRushBossDeath(string bossId)
+    private void HandleBossRushBossDeath(string bossId, bool rewarded = true)
     {
         var elapsed = Math.Max(_runSeconds - _bossStartTime, 0.0);
         var bonus = GameMath.RoundToInt(Math.Max(GetBossRushTargetSeconds(CurrentWave) - elapsed, 0.0) * BossRushBonusPerSecond);
-        GameManager.NotifyScoreBonus(bonus);
+        if (rewarded) GameManager.NotifyScoreBonus(bonus);
         CurrentWave++;
         if (CurrentWave >= BossRushLength)
         {
-            CompleteRun(true, bossId == StoryFinaleBoss);
+            CompleteRun(true, rewarded && bossId == StoryFinaleBoss);
             return;
         }
         Phase = WavePhase.Intermission;
