@@ -9,7 +9,7 @@ public sealed record SimOptions
 {
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
-        "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
+        "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite|random] [--invulnerable]\n" +
         "                   [--challenge A,B]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
@@ -27,7 +27,8 @@ public sealed record SimOptions
     /// <summary>The Beijing date a run is resolved for; null is today.</summary>
     public DateOnly? Date { get; init; }
 
-    /// <summary>Who plays: "idle" stands still, "circle" runs round the centre, "kite" keeps away from enemies.</summary>
+    /// <summary>Who plays: "idle" stands still, "circle" runs round the centre, "kite" keeps away from enemies,
+    /// "random" is a seeded monkey pressing whatever a player could.</summary>
     public string Bot { get; init; } = SimBots.Idle;
 
     public bool Invulnerable { get; init; }

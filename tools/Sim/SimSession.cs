@@ -53,7 +53,7 @@ public sealed class SimSession : IDisposable
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
-        _bot = SimBots.Create(options.Bot);
+        _bot = SimBots.Create(options.Bot, options.Seed ?? 0);
 
         // The run starts when the game manager's first frame begins.
         Step(1);
@@ -77,6 +77,9 @@ public sealed class SimSession : IDisposable
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
 
+    /// <summary>Who plays this session.</summary>
+    public ISimBot Bot => _bot;
+
     public long Frames { get; private set; }
 
     private FeatureSelectionUI? _featureChoice;
@@ -87,7 +90,8 @@ public sealed class SimSession : IDisposable
         {
             _meter.Begin();
             _bot.BeforeFrame(this);
-            TakeOfferedFeature();
+            // The monkey picks its own cards, with whatever it presses.
+            if (_bot is not RandomBot) TakeOfferedFeature();
             _host.Step();
             _meter.End();
             Frames++;
