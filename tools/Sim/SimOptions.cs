@@ -10,7 +10,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite|random] [--invulnerable]\n" +
-        "                   [--challenge A,B]\n" +
+        "                   [--challenge A,B] [--memory]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -33,6 +33,9 @@ public sealed record SimOptions
 
     public bool Invulnerable { get; init; }
 
+    /// <summary>Adds the "memory" block: the heap after a full collection every ten simulated minutes, the resident peak.</summary>
+    public bool Memory { get; init; }
+
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
     /// they measure hold only the game's own work; the command line always records.</summary>
     public bool Record { get; init; } = true;
@@ -51,6 +54,11 @@ public sealed record SimOptions
             if (name == "--invulnerable")
             {
                 options = options with { Invulnerable = true };
+                continue;
+            }
+            if (name == "--memory")
+            {
+                options = options with { Memory = true };
                 continue;
             }
             if (!IsValueOption(name))
