@@ -10,7 +10,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite|random] [--invulnerable]\n" +
-        "                   [--challenge A,B] [--memory]\n" +
+        "                   [--challenge A,B] [--memory] [--no-record]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -37,7 +37,7 @@ public sealed record SimOptions
     public bool Memory { get; init; }
 
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
-    /// they measure hold only the game's own work; the command line always records.</summary>
+    /// they measure hold only the game's own work; the command line records unless given --no-record.</summary>
     public bool Record { get; init; } = true;
 
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
@@ -59,6 +59,12 @@ public sealed record SimOptions
             if (name == "--memory")
             {
                 options = options with { Memory = true };
+                continue;
+            }
+            if (name == "--no-record")
+            {
+                // Soaks: a two-hour timeline holds hundreds of thousands of popups, which would swamp the heap figures.
+                options = options with { Record = false };
                 continue;
             }
             if (!IsValueOption(name))
