@@ -62,7 +62,14 @@ public sealed class FontLibrary : IDisposable
                 return false;
             }
 
-            system.AddFont(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            if (FontFileCheck.FindProblem(bytes) is { } problem)
+            {
+                Log.Warning($"Font skipped, could not be loaded: {path} ({problem})");
+                return false;
+            }
+
+            system.AddFont(bytes);
             return true;
         }
         catch (Exception e)

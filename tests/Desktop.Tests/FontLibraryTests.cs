@@ -1,8 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Nimbrel.Engine;
 using Nimbrel.Engine.MonoGame;
-using Nimbrel.TestKit;
 using Xunit;
 
 namespace NimbrelGame.Desktop.Tests;
@@ -10,13 +10,23 @@ namespace NimbrelGame.Desktop.Tests;
 public sealed class FontLibraryTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "nimbrel-fonts-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
+    // Only the font lines, under a lock: audio tests before this one may leave a device thread that still logs.
+    private readonly List<LogEntry> _lines = new();
+    private readonly IDisposable _sink;
 
-    public FontLibraryTests() => Directory.CreateDirectory(_folder);
+    public FontLibraryTests()
+    {
+        Directory.CreateDirectory(_folder);
+        _sink = Log.AddSink(e =>
+        {
+            if (!e.Message.StartsWith("Font", StringComparison.Ordinal) && !e.Message.StartsWith("No fonts", StringComparison.Ordinal)) return;
+            lock (_lines) _lines.Add(e);
+        });
+    }
 
     public void Dispose()
     {
-        _log.Dispose();
+        _sink.Dispose();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -33,7 +43,7 @@ public sealed class FontLibraryTests : IDisposable
         using var fonts = FontLibrary.Load(_folder);
 
         Assert.True(fonts.HasFonts);
-        var line = Assert.Single(_log.Entries);
+        var line = Assert.Single(_lines);
         Assert.Equal(LogLevel.Warning, line.Level);
         Assert.Contains(FontLibrary.FontFiles[first == "good" ? 1 : 0], line.Message);
         Assert.True(fonts.Get(24).MeasureString("斩杀线 Kill").X > 0f);
@@ -48,8 +58,8 @@ public sealed class FontLibraryTests : IDisposable
         using var fonts = FontLibrary.Load(_folder);
 
         Assert.False(fonts.HasFonts);
-        Assert.Equal(2, _log.Count(LogLevel.Warning));
-        Assert.Equal(1, _log.Count(LogLevel.Error));
+        Assert.Equal(2, _lines.FindAll(e => e.Level == LogLevel.Warning).Count);
+        Assert.Single(_lines, e => e.Level == LogLevel.Error);
     }
 
     private void Place(int index, string kind)
