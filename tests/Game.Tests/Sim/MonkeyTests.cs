@@ -84,6 +84,8 @@ public sealed class MonkeyTests
             {
                 screen = current;
                 screenSince = now;
+                // Time spent in a menu is not the run's clock standing still.
+                timerSince = now;
                 visits[screen] = visits.TryGetValue(screen, out var v) ? v + 1 : 1;
             }
             // Plain play is not a screen to leave, but its clock must run.
