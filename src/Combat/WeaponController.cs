@@ -112,7 +112,7 @@ public sealed partial class WeaponController : Component, IUpdatable
     protected override void OnStart()
     {
         _mainCam = Camera.Main;
-        primaryWeapon ??= WeaponData.Load(WeaponData.StarterWeaponId);
+        primaryWeapon ??= WeaponData.LoadStarter();
         SelectSlot(secondary: false);
         if (primaryWeapon is not null && OwnedIndex(primaryWeapon) < 0) ownedWeapons.Add(primaryWeapon);
     }

@@ -55,10 +55,40 @@ public sealed class WeaponData
         _ => rarity.ToString(),
     };
 
-    /// <summary>The definition stored under "WeaponData/" + <paramref name="weaponId"/>, or null when absent or malformed.</summary>
+    /// <summary>
+    /// The definition stored under "WeaponData/" + <paramref name="weaponId"/>, or null when absent, malformed or
+    /// refused (a non-positive damage or fire rate, no projectile; one line names the field).
+    /// </summary>
     public static WeaponData? Load(string? weaponId)
     {
         if (string.IsNullOrEmpty(weaponId)) return null;
-        return Resources.LoadJson<WeaponData>(ResourceFolder + "/" + weaponId);
+        var data = Resources.LoadJson<WeaponData>(ResourceFolder + "/" + weaponId);
+        if (data is null || FindProblem(data) is not { } problem) return data;
+        Log.Warning($"Weapon data {weaponId} refused: {problem}");
+        return null;
     }
+
+    /// <summary>
+    /// The starting card from its asset, or the built-in definition (a fresh <see cref="WeaponData"/>) when the asset
+    /// is missing or refused, so the player is never unarmed.
+    /// </summary>
+    public static WeaponData LoadStarter()
+    {
+        if (Load(StarterWeaponId) is { } data) return data;
+        Log.Warning($"Starter weapon {StarterWeaponId} unavailable; using the built-in one.");
+        return new WeaponData();
+    }
+
+    /// <summary>The first field no weapon can fire with, as "field = value"; null when usable.</summary>
+    public static string? FindProblem(WeaponData data)
+    {
+        if (!(float.IsFinite(data.damage) && data.damage > 0f)) return "damage = " + Invariant(data.damage);
+        if (!(float.IsFinite(data.fireRate) && data.fireRate > 0f)) return "fireRate = " + Invariant(data.fireRate);
+        if (data.projectileCount < 1) return "projectileCount = " + Invariant(data.projectileCount);
+        if (data.pierceCount < 0) return "pierceCount = " + Invariant(data.pierceCount);
+        if (data.price < 0) return "price = " + Invariant(data.price);
+        return null;
+    }
+
+    private static string Invariant(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -68,11 +68,11 @@ public sealed partial class WaveManager
         }
     }
 
-    private void HandleBossRushBossDeath()
+    private void HandleBossRushBossDeath(bool rewarded = true)
     {
         var elapsed = Math.Max(_runSeconds - _bossStartTime, 0.0);
         var bonus = GameMath.RoundToInt(Math.Max(GetBossRushTargetSeconds(CurrentWave) - elapsed, 0.0) * BossRushBonusPerSecond);
-        GameManager.NotifyScoreBonus(bonus);
+        if (rewarded) GameManager.NotifyScoreBonus(bonus);
         CurrentWave++;
         if (CurrentWave >= BossRushLength)
         {

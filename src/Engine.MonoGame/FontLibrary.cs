@@ -22,7 +22,10 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The folder holding the fonts next to the program (assets/Fonts).</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "Fonts");
 
-    /// <summary>Loads the fonts found in <paramref name="folder"/>; missing files are logged and skipped.</summary>
+    /// <summary>
+    /// Loads the fonts found in <paramref name="folder"/>; a file that is missing, unreadable or not a font is skipped
+    /// with one line naming it, and the others carry the text.
+    /// </summary>
     public static FontLibrary Load(string folder)
     {
         var system = new FontSystem(new FontSystemSettings
@@ -41,12 +44,41 @@ public sealed class FontLibrary : IDisposable
                 continue;
             }
 
-            system.AddFont(File.ReadAllBytes(path));
-            loaded++;
+            if (TryAdd(system, path)) loaded++;
         }
 
-        if (loaded == 0) Log.Error("No fonts found; text will not be drawn.");
+        if (loaded == 0) Log.Error("No fonts could be loaded; the game runs without text.");
         return new FontLibrary(system) { HasFonts = loaded > 0 };
+    }
+
+    private static bool TryAdd(FontSystem system, string path)
+    {
+        try
+        {
+            // A FIFO or device under a font's name would block the read for ever.
+            if (Storage.FileKind.IsSpecial(path))
+            {
+                Log.Warning($"Font skipped, not a regular file: {path}");
+                return false;
+            }
+
+            var bytes = File.ReadAllBytes(path);
+            if (FontFileCheck.FindProblem(bytes) is { } problem)
+            {
+                Log.Warning($"Font skipped, could not be loaded: {path} ({problem})");
+                return false;
+            }
+
+            system.AddFont(bytes);
+            return true;
+        }
+        catch (Exception e)
+        {
+            // The font parser reports a damaged file with a plain Exception ("stbtt_InitFont failed"), so nothing
+            // narrower would catch it; a bad font must never stop the game from starting.
+            Log.Warning($"Font skipped, could not be loaded: {path} ({e.Message})");
+            return false;
+        }
     }
 
     /// <summary>True when at least one font loaded.</summary>

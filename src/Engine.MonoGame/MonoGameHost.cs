@@ -157,6 +157,7 @@ public sealed class MonoGameHost : Game
     {
         HandleHostKeys();
         ApplyFullscreenWish();
+        FollowWindowSize();
         _runtime.IsFocused = IsActive;
         _input.Feed(_runtime.Input, Letterbox, IsActive);
         _runtime.RunFrame(FrameTiming.Clamp(gameTime.ElapsedGameTime.TotalSeconds));
@@ -252,16 +253,34 @@ public sealed class MonoGameHost : Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
-        if (_resizing || _graphics.IsFullScreen) return;
+        if (_resizing) return;
+        FollowWindowSize();
+    }
+
+    // The back buffer always takes the window's real size, fullscreen or not: a bare X server without a window
+    // manager never resizes the window for fullscreen, and a buffer of the display's size would then be shown
+    // squeezed into (and cut off by) the old window area. Checked every frame, because a window manager may
+    // resize the window a few frames after the switch.
+    private void FollowWindowSize()
+    {
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0) return;
-        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        int width = bounds.Width, height = bounds.Height;
+        // PERF: one X round trip, only in fullscreen, where SDL's own figure can be wrong.
+        if (_graphics.IsFullScreen && X11WindowSize.TryGet(Window.Handle, out var realWidth, out var realHeight))
+        {
+            width = realWidth;
+            height = realHeight;
+        }
+
+        if (width <= 0 || height <= 0) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        if (width == pp.BackBufferWidth && height == pp.BackBufferHeight) return;
         _resizing = true;
-        _graphics.PreferredBackBufferWidth = bounds.Width;
-        _graphics.PreferredBackBufferHeight = bounds.Height;
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
         _graphics.ApplyChanges();
         _resizing = false;
-        TouchPanel.DisplayWidth = bounds.Width;
-        TouchPanel.DisplayHeight = bounds.Height;
+        TouchPanel.DisplayWidth = width;
+        TouchPanel.DisplayHeight = height;
     }
 }

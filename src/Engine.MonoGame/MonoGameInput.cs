@@ -24,6 +24,7 @@ public sealed class MonoGameInput
     };
 
     private readonly TouchPoint[] _touches = new TouchPoint[16];
+    private readonly AltEnterFilter _altEnter = new();
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -38,6 +39,7 @@ public sealed class MonoGameInput
 
         var keyboard = Keyboard.GetState();
         foreach (var (engine, xna) in _keyMap) state.SetKey(engine, keyboard.IsKeyDown(xna));
+        _altEnter.Apply(state, keyboard.IsKeyDown(Keys.Enter), keyboard.IsKeyDown(Keys.LeftAlt) || keyboard.IsKeyDown(Keys.RightAlt));
 
         var mouse = Mouse.GetState();
         state.SetMousePosition(letterbox.WindowToReference(new NVector2(mouse.X, mouse.Y)));

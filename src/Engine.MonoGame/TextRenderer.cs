@@ -37,6 +37,8 @@ public sealed class TextRenderer : ITextRenderer
     /// <inheritdoc />
     public float LineHeight(float fontSize)
     {
+        // Without any font the layout still needs a line height; the text itself stays blank.
+        if (!_fonts.HasFonts) return fontSize;
         var scale = Letterbox.Scale;
         return _fonts.Get(PixelSize(fontSize * scale)).LineHeight / scale;
     }

@@ -55,7 +55,7 @@ public static class WindowIcon
         }
     }
 
-    private static bool TryLoadSdl(out IntPtr handle)
+    internal static bool TryLoadSdl(out IntPtr handle)
     {
         var (file, rid) = OperatingSystem.IsWindows() ? ("SDL2.dll", "win-x64")
             : OperatingSystem.IsMacOS() ? ("libSDL2-2.0.0.dylib", "osx")

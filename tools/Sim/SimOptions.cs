@@ -9,8 +9,9 @@ public sealed record SimOptions
 {
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
-        "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
+        "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite|random] [--invulnerable]\n" +
         "                   [--challenge A,B] [--pick first|random|none] [--shop none|greedy] [--bomb]\n" +
+        "                   [--memory] [--no-record]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -27,7 +28,8 @@ public sealed record SimOptions
     /// <summary>The Beijing date a run is resolved for; null is today.</summary>
     public DateOnly? Date { get; init; }
 
-    /// <summary>Who plays: "idle" stands still, "circle" runs round the centre, "kite" keeps away from enemies.</summary>
+    /// <summary>Who plays: "idle" stands still, "circle" runs round the centre, "kite" keeps away from enemies,
+    /// "random" is a seeded monkey pressing whatever a player could.</summary>
     public string Bot { get; init; } = SimBots.Idle;
 
     public bool Invulnerable { get; init; }
@@ -35,14 +37,18 @@ public sealed record SimOptions
     /// <summary>Which card the bot takes when a feature choice opens: "first", "random" (seeded from the run
     /// seed) or "none", which leaves the choice open.</summary>
     public string Pick { get; init; } = FeaturePicker.First;
+
     /// <summary>How the bot shops: "none" never opens the shop, "greedy" buys at every wave start.</summary>
     public string Shop { get; init; } = ShopBot.None;
 
     /// <summary>Whether the bot throws the token bomb at the nearest enemy whenever it is ready.</summary>
     public bool Bomb { get; init; }
 
+    /// <summary>Adds the "memory" block: the heap after a full collection every ten simulated minutes, the resident peak.</summary>
+    public bool Memory { get; init; }
+
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
-    /// they measure hold only the game's own work; the command line always records.</summary>
+    /// they measure hold only the game's own work; the command line records unless given --no-record.</summary>
     public bool Record { get; init; } = true;
 
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
@@ -64,6 +70,17 @@ public sealed record SimOptions
             if (name == "--bomb")
             {
                 options = options with { Bomb = true };
+                continue;
+            }
+            if (name == "--memory")
+            {
+                options = options with { Memory = true };
+                continue;
+            }
+            if (name == "--no-record")
+            {
+                // Soaks: a two-hour timeline holds hundreds of thousands of popups, which would swamp the heap figures.
+                options = options with { Record = false };
                 continue;
             }
             if (!IsValueOption(name))

@@ -22,17 +22,17 @@ public static class SimReport
     /// <summary>The name of the wall-clock block, which determinism checks leave out.</summary>
     public const string PerfKey = "perf";
 
-    public static string Write(SimSession session)
+    public static string Write(SimSession session, MemoryTally? memory = null)
     {
         using var stream = new MemoryStream();
         using (var json = new Utf8JsonWriter(stream, WriterOptions))
         {
-            Write(json, session);
+            Write(json, session, memory);
         }
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
-    private static void Write(Utf8JsonWriter json, SimSession session)
+    private static void Write(Utf8JsonWriter json, SimSession session, MemoryTally? memory)
     {
         var options = session.Options;
         var gm = session.Manager;
@@ -65,6 +65,7 @@ public static class SimReport
         RunEventBlocks.Write(json, session);
         ProgressReport.Write(json, session.Progress, session.Player);
         ShopTally.Write(json, session.ShopFigures);
+        memory?.Write(json);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }

@@ -27,8 +27,10 @@ public static class SimRunner
         {
             var store = PreferenceStore.Open(Path.Combine(folder.FullName, "prefs.json"));
             using var session = new SimSession(options, store);
-            session.RunUntilSeconds(options.Seconds);
-            stdout.WriteLine(SimReport.Write(session));
+            var memory = options.Memory ? new MemoryTally() : null;
+            if (memory is not null) memory.Run(session, options.Seconds);
+            else session.RunUntilSeconds(options.Seconds);
+            stdout.WriteLine(SimReport.Write(session, memory));
             return ExitOk;
         }
         catch (Exception e)

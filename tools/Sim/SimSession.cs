@@ -61,12 +61,13 @@ public sealed class SimSession : IDisposable
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
-        _bot = SimBots.Create(options.Bot);
+        _bot = SimBots.Create(options.Bot, options.Seed ?? 0);
         _shopBot = new ShopBot(options.Shop == ShopBot.Greedy, options.Bomb);
 
         // The run starts when the game manager's first frame begins; only then is the run's seed known.
         Step(1);
-        _picker = new FeaturePicker(options.Pick, Manager?.CurrentRunRules?.definition.seed ?? options.Seed ?? 0);
+        // The monkey picks its own cards, with whatever it presses.
+        if (_bot is not RandomBot) _picker = new FeaturePicker(options.Pick, Manager?.CurrentRunRules?.definition.seed ?? options.Seed ?? 0);
     }
 
     public SimOptions Options { get; }
@@ -97,6 +98,9 @@ public sealed class SimSession : IDisposable
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
+
+    /// <summary>Who plays this session.</summary>
+    public ISimBot Bot => _bot;
 
     public long Frames { get; private set; }
 

@@ -95,8 +95,24 @@ public static class GameOptions
         }
     }
 
+    /// <summary>True while an option changed through these setters has not been written yet.</summary>
+    public static bool HasUnsavedChanges { get; private set; }
+
     /// <summary>Writes the stored preferences to disk.</summary>
-    public static bool Save() => Prefs.Save();
+    public static bool Save()
+    {
+        HasUnsavedChanges = false;
+        return Prefs.Save();
+    }
+
+    /// <summary>
+    /// Writes the preferences only if an option changed since the last save. Controls that change by small steps (a
+    /// volume slider) save through this when the drag ends or their screen closes, not on every step.
+    /// </summary>
+    public static void SaveIfChanged()
+    {
+        if (HasUnsavedChanges) Save();
+    }
 
     private static float ReadUnit(string key, float fallback)
     {
@@ -107,6 +123,7 @@ public static class GameOptions
     private static void WriteUnit(string key, float value, float fallback)
     {
         Prefs.SetFloat(key, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback);
+        HasUnsavedChanges = true;
         Changed?.Invoke(key);
     }
 
@@ -115,6 +132,7 @@ public static class GameOptions
     private static void WriteFlag(string key, bool value)
     {
         Prefs.SetInt(key, value ? 1 : 0);
+        HasUnsavedChanges = true;
         Changed?.Invoke(key);
     }
 }

@@ -2,6 +2,7 @@ using System;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Audio;
 using Nimbrel.Engine.Storage;
+using NimbrelGame.Core.Options;
 
 namespace NimbrelGame.Core.Presentation;
 
@@ -153,8 +154,9 @@ public sealed class AudioManager : Component
         }
         _instance = this;
 
-        bgmVolume = Prefs.GetFloat(BgmVolumeKey, bgmVolume);
-        sfxVolume = Prefs.GetFloat(SfxVolumeKey, sfxVolume);
+        // Through the options' accessors, so a hand-edited NaN or 1e9 plays as the options screen shows it.
+        if (Prefs.HasKey(BgmVolumeKey)) bgmVolume = GameOptions.MusicVolume;
+        if (Prefs.HasKey(SfxVolumeKey)) sfxVolume = GameOptions.SfxVolume;
         if (bgmSource is null)
         {
             bgmSource = GameObject.AddComponent<AudioSource>();

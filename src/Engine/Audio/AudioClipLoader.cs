@@ -8,7 +8,7 @@ namespace Nimbrel.Engine.Audio;
 /// <summary>
 /// Loads clips from the game's resources by path without extension ("Audio/SFX/KillExecution"), from a ".wav"
 /// or else an ".ogg" file. Results, misses included, are cached per path for the current resource store, so
-/// asking again every frame is cheap; a missing file is null silently, a malformed one null with one error.
+/// asking again every frame is cheap; a missing file is null with one warning, a malformed one null with one error.
 /// </summary>
 public static class AudioClipLoader
 {
@@ -45,7 +45,12 @@ public static class AudioClipLoader
 
     private static AudioClip? LoadUncached(ResourceStore store, string path)
     {
-        if (!store.TryFindFile(path, _extensions, out var file)) return null;
+        if (!store.TryFindFile(path, _extensions, out var file))
+        {
+            // Once per path: misses are cached too.
+            Log.Warning($"Audio clip missing: {path} (.wav or .ogg); it stays silent.");
+            return null;
+        }
         var extension = Path.GetExtension(file);
         var bytes = store.LoadBytes(path, extension);
         if (bytes is null) return null;

@@ -6,7 +6,7 @@ namespace Nimbrel.Engine.Audio;
 /// <summary>
 /// Decodes RIFF/WAVE files: integer PCM of 8, 16, 24 or 32 bits and IEEE float of 32 or 64 bits, mono or stereo,
 /// plain or WAVE_FORMAT_EXTENSIBLE. Unknown chunks are skipped (with their pad byte when odd-sized); a data chunk
-/// that claims more bytes than the file holds is cut to what is there.
+/// that claims more bytes than the file holds is cut to what is there, with one warning.
 /// </summary>
 public static class WavDecoder
 {
@@ -58,6 +58,11 @@ public static class WavDecoder
             {
                 samples = body;
                 haveData = true;
+                // Streaming writers leave an unknown size as 0xFFFFFFFF; any other shortfall is a cut-off file.
+                if (size > available && size != uint.MaxValue)
+                {
+                    Log.Warning($"WAV \"{name}\" is truncated: its data chunk claims {size} bytes, {available} are there; playing those.");
+                }
             }
 
             if (haveFmt && haveData) break;

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace Nimbrel.Engine.Storage;
 
@@ -26,12 +28,51 @@ internal static class PreferenceFile
         writer.WriteEndObject();
     }
 
-    /// <summary>Fills <paramref name="values"/>; false (with a reason) when the bytes are not a preference file.</summary>
-    public static bool TryRead(byte[] bytes, Dictionary<string, PreferenceValue> values, out string problem)
+    private static readonly JsonDocumentOptions ReadOptions = new()
     {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    // A hand edit may leave NaN or Infinity bare; as null they become ordinary bad entries, dropped one by one.
+    private static readonly Regex BareNonFinite = new(@"(?<=[:\[,]\s*)-?(?:Infinity|NaN)(?=\s*[,}\]])", RegexOptions.CultureInvariant);
+
+    /// <summary>
+    /// Fills <paramref name="values"/> with every readable entry and lists the ones it had to skip in
+    /// <paramref name="dropped"/> ("section.key", or a whole section's name). False (with a reason) only when the
+    /// bytes are not a JSON object at all.
+    /// </summary>
+    public static bool TryRead(byte[] bytes, Dictionary<string, PreferenceValue> values, List<string> dropped, out string problem)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text.Substring(1);
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(text, ReadOptions);
+        }
+        catch (JsonException e)
+        {
+            var repaired = BareNonFinite.Replace(text, "null");
+            if (repaired == text)
+            {
+                problem = e.Message;
+                return false;
+            }
+
+            try
+            {
+                doc = JsonDocument.Parse(repaired, ReadOptions);
+            }
+            catch (JsonException)
+            {
+                problem = e.Message;
+                return false;
+            }
+        }
+
+        using (doc)
+        {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -48,45 +89,32 @@ internal static class PreferenceFile
                     case "ints":
                     case "floats":
                     case "strings":
-                        if (!TryReadSection(section, values, out problem)) return false;
+                        ReadSection(section, values, dropped);
                         break;
                     default:
-                        problem = $"unknown section \"{section.Name}\"";
-                        return false;
+                        dropped.Add(section.Name);
+                        break;
                 }
             }
-
-            problem = string.Empty;
-            return true;
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-            return false;
-        }
-    }
-
-    private static bool TryReadSection(JsonProperty section, Dictionary<string, PreferenceValue> values, out string problem)
-    {
-        if (section.Value.ValueKind != JsonValueKind.Object)
-        {
-            problem = $"section \"{section.Name}\" is not an object";
-            return false;
-        }
-
-        foreach (var entry in section.Value.EnumerateObject())
-        {
-            if (!TryReadValue(section.Name, entry.Value, out var value))
-            {
-                problem = $"\"{entry.Name}\" is not a valid {section.Name} entry";
-                return false;
-            }
-
-            values[entry.Name] = value;
         }
 
         problem = string.Empty;
         return true;
+    }
+
+    private static void ReadSection(JsonProperty section, Dictionary<string, PreferenceValue> values, List<string> dropped)
+    {
+        if (section.Value.ValueKind != JsonValueKind.Object)
+        {
+            dropped.Add(section.Name);
+            return;
+        }
+
+        foreach (var entry in section.Value.EnumerateObject())
+        {
+            if (TryReadValue(section.Name, entry.Value, out var value)) values[entry.Name] = value;
+            else dropped.Add(section.Name + "." + entry.Name);
+        }
     }
 
     private static bool TryReadValue(string section, JsonElement element, out PreferenceValue value)

@@ -1,21 +1,24 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.IO;
-using System.Text.Json;
 
 namespace Nimbrel.Engine.Storage;
 
 /// <summary>
 /// A typed key-value store of ints, floats and strings, persisted as JSON on <see cref="Save"/>.
 /// A key holds one value of one type; reading it as another type yields the default.
-/// Nothing here throws: a corrupt file is set aside and the store starts empty, and a failed save
-/// keeps the values in memory. Each of those is reported once through <see cref="Log.Warning"/>.
+/// Nothing here throws, and nothing here writes over progress it could not read: a file that is not JSON is set
+/// aside and the store starts empty; entries that cannot be read are dropped and the rest kept (the original is set
+/// aside); a file that exists but cannot be read, or a data folder claimed by another copy of the game, turns saving
+/// off for the session. Each of those is reported through <see cref="Log.Warning"/> and
+/// <see cref="Status"/>.
 /// </summary>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore : IDisposable
 {
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private bool _blocked;
     private bool _warnedWrite;
+    private FileStream? _folderClaim;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -25,6 +28,12 @@ public sealed class PreferenceStore
     /// <summary>Number of stored keys.</summary>
     public int Count => _values.Count;
 
+    /// <summary>What loading found; anything but <see cref="PreferenceStatus.Ok"/> deserves a word to the player.</summary>
+    public PreferenceStatus Status { get; private set; }
+
+    /// <summary>False when a save could write over progress this store could not read; saves then keep values in memory.</summary>
+    public bool SavingEnabled => !_blocked;
+
     /// <summary>A store that is never written to disk.</summary>
     public static PreferenceStore InMemory() => new(null);
 
@@ -32,6 +41,23 @@ public sealed class PreferenceStore
     public static PreferenceStore Open(string path)
     {
         var store = new PreferenceStore(Path.GetFullPath(path));
+        store.Load();
+        return store;
+    }
+
+    /// <summary>
+    /// Opens the store and claims its folder for this process until <see cref="Dispose"/>. A second copy of the game
+    /// that finds the claim taken still reads the file but does not save, so it cannot erase the first one's progress.
+    /// </summary>
+    public static PreferenceStore OpenExclusive(string path)
+    {
+        var store = new PreferenceStore(Path.GetFullPath(path));
+        if (!store.TryClaimFolder())
+        {
+            store.Block(PreferenceStatus.InUse,
+                $"Preferences folder {Path.GetDirectoryName(store.FilePath)} is in use by another copy of the game; playing without saving.");
+        }
+
         store.Load();
         return store;
     }
@@ -64,11 +90,11 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "")
         => _values.TryGetValue(key, out var v) && v.Kind == PreferenceKind.String ? v.String! : defaultValue;
 
-    public void SetInt(string key, int value) => _values[key] = PreferenceValue.Of(value);
+    public void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
 
-    public void SetFloat(string key, float value) => _values[key] = PreferenceValue.Of(value);
+    public void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
 
-    public void SetString(string key, string value) => _values[key] = PreferenceValue.Of(value ?? string.Empty);
+    public void SetString(string key, string value) => Put(key, PreferenceValue.Of(value ?? string.Empty));
 
     public void DeleteKey(string key) => _values.Remove(key);
 
@@ -76,11 +102,28 @@ public sealed class PreferenceStore
 
     /// <summary>
     /// Writes the store to its file through a temporary file in the same folder and a rename, so a crash
-    /// mid-save leaves the previous file intact. Returns false (values stay in memory) when writing fails.
+    /// mid-save leaves the previous file intact. Returns false (values stay in memory) when writing fails or saving
+    /// is off. Saving stays off for the whole session: merging a session played on defaults back into a file that
+    /// became readable later could lower a best score, so the next start reads the file afresh instead.
     /// </summary>
     public bool Save()
     {
         if (FilePath is null) return true;
+        if (_blocked) return false;
+        return Write();
+    }
+
+    /// <summary>Releases the claim on the data folder, if this store holds one.</summary>
+    public void Dispose()
+    {
+        _folderClaim?.Dispose();
+        _folderClaim = null;
+    }
+
+    private void Put(string key, PreferenceValue value) => _values[key] = value;
+
+    private bool Write()
+    {
         var tempPath = FilePath + ".tmp";
         try
         {
@@ -92,7 +135,7 @@ public sealed class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
 
-            File.Move(tempPath, FilePath, overwrite: true);
+            File.Move(tempPath, FilePath!, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -108,48 +151,11 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Load()
+    private void Block(PreferenceStatus status, string warning)
     {
-        var path = FilePath!;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Preferences at {path} could not be read ({e.Message}); starting from defaults.");
-            return;
-        }
-
-        if (PreferenceFile.TryRead(bytes, _values, out var problem)) return;
-
-        _values.Clear();
-        var aside = SetAside(path);
-        Log.Warning(aside is null
-            ? $"Preferences at {path} are unreadable ({problem}) and could not be moved aside; starting from defaults."
-            : $"Preferences at {path} are unreadable ({problem}); moved to {aside} and starting from defaults.");
-    }
-
-    private static string? SetAside(string path)
-    {
-        for (var n = 1; n < 1000; n++)
-        {
-            var candidate = path + ".corrupt-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(candidate) || Directory.Exists(candidate)) continue;
-            try
-            {
-                File.Move(path, candidate);
-                return candidate;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
+        _blocked = true;
+        Status = status;
+        Log.Warning(warning);
     }
 
     private static void TryDelete(string path)

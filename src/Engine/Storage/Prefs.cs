@@ -2,17 +2,36 @@ namespace Nimbrel.Engine.Storage;
 
 /// <summary>
 /// The game's stored preferences. Forwards to the current <see cref="PreferenceStore"/>; unless one was set with
-/// <see cref="Use"/>, the store at <see cref="PreferenceStore.DefaultPath"/> is opened on first use.
+/// <see cref="Use"/>, the store at <see cref="PreferenceStore.DefaultPath"/> is opened on first use and claims the
+/// data folder for this process.
 /// </summary>
 public static class Prefs
 {
     private static PreferenceStore? _current;
+    private static bool _ownsCurrent;
 
     /// <summary>The store every call goes to.</summary>
-    public static PreferenceStore Current => _current ??= PreferenceStore.Open(PreferenceStore.DefaultPath());
+    public static PreferenceStore Current
+    {
+        get
+        {
+            if (_current is null)
+            {
+                _current = PreferenceStore.OpenExclusive(PreferenceStore.DefaultPath());
+                _ownsCurrent = true;
+            }
+
+            return _current;
+        }
+    }
 
     /// <summary>Makes <paramref name="store"/> current; null returns to the lazily opened default store.</summary>
-    public static void Use(PreferenceStore? store) => _current = store;
+    public static void Use(PreferenceStore? store)
+    {
+        if (_ownsCurrent && !ReferenceEquals(_current, store)) _current?.Dispose();
+        _ownsCurrent = false;
+        _current = store;
+    }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
 

@@ -12,6 +12,8 @@ namespace Nimbrel.Engine.UI;
 /// </summary>
 public sealed class UISlider : UISelectable, IDragHandler
 {
+    private const float EndSnapFraction = 1e-5f;
+
     private float _min;
     private float _max = 1f;
     private float _value;
@@ -23,6 +25,9 @@ public sealed class UISlider : UISelectable, IDragHandler
 
     /// <summary>Raised with the new value whenever it changes.</summary>
     public event Action<float>? OnValueChanged;
+
+    /// <summary>Raised with the value when the pointer that pressed the slider goes up: the end of a drag.</summary>
+    public event Action<float>? Released;
 
     /// <summary>The lowest value; 0 by default.</summary>
     public float MinValue
@@ -149,6 +154,20 @@ public sealed class UISlider : UISelectable, IDragHandler
     }
 
     /// <inheritdoc />
+    public override void OnPointerUp(UIPointer pointer)
+    {
+        base.OnPointerUp(pointer);
+        try
+        {
+            Released?.Invoke(_value);
+        }
+        catch (Exception e)
+        {
+            EngineRuntime.Current.ReportFailure(this, "Released", e);
+        }
+    }
+
+    /// <inheritdoc />
     public void OnDrag(UIPointer pointer)
     {
         if (IsInteractable) SetFromPointer(pointer);
@@ -193,6 +212,10 @@ public sealed class UISlider : UISelectable, IDragHandler
         var lo = MathF.Min(_min, _max);
         var hi = MathF.Max(_min, _max);
         var v = float.IsNaN(value) ? lo : Math.Clamp(value, lo, hi);
+        // Key steps of a tenth add up to float dust (0.2 - 0.1 - 0.1 is 7.45E-09): a value that close to an end is it.
+        var dust = (hi - lo) * EndSnapFraction;
+        if (v - lo <= dust) v = lo;
+        else if (hi - v <= dust) v = hi;
         if (_wholeNumbers) v = MathF.Round(v, MidpointRounding.ToEven);
         if (v == _value) return;
         _value = v;

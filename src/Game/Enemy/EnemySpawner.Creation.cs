@@ -36,9 +36,11 @@ public sealed partial class EnemySpawner
     {
         if (playerTransform is null || playerTransform.GameObject.IsDestroyed) return;
         var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
-        if (data is null)
+        _waveManager ??= GameManager.Instance?.Waves;
+        if (data is null || !EnemyDataCheck.IsUsable(data, bossId))
         {
             Log.Warning("Boss数据未找到: " + bossId);
+            _waveManager?.NotifyBossUnavailable(bossId);
             return;
         }
         var p = playerTransform.Position;
@@ -47,7 +49,6 @@ public sealed partial class EnemySpawner
         ApplyBossHealthScaling(bossId, enemy);
         AttachBossLayer(enemy, data);
         _activeEnemyObjects.Add(enemy.GameObject);
-        _waveManager ??= GameManager.Instance?.Waves;
         _waveManager?.NotifyBossSpawned();
     }
 

@@ -62,6 +62,7 @@ public sealed partial class EnemySpawner : Component, IUpdatable
         {
             if (data is null || data.isBoss || data.enemyId is null) continue;
             if (!data.enemyId.StartsWith("CHR_ENEMY_", StringComparison.Ordinal)) continue;
+            if (!EnemyDataCheck.IsUsable(data, data.enemyId)) continue;
             roster.Add(data);
         }
         roster.Sort(static (a, b) => string.CompareOrdinal(a.enemyId, b.enemyId));

@@ -3,7 +3,10 @@ using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.UI;
 
-/// <summary>Applies a volume to whatever plays now (the game's audio manager, the menu music) and stores it.</summary>
+/// <summary>
+/// Applies a volume to whatever plays now (the game's audio manager, the menu music) and stores it; the file is
+/// written when the slider is released or its screen closes (<see cref="GameOptions.SaveIfChanged"/>).
+/// </summary>
 internal static class AudioVolumes
 {
     public static void SetMusic(float volume)
@@ -16,7 +19,6 @@ internal static class AudioVolumes
             if (audio.bgmSource is not null) audio.bgmSource.Volume = v;
         }
         MainMenuMusic.Instance?.SetVolume(v);
-        GameOptions.Save();
     }
 
     public static void SetEffects(float volume)
@@ -28,8 +30,10 @@ internal static class AudioVolumes
             audio.sfxVolume = v;
             if (audio.sfxSource is not null) audio.sfxSource.Volume = v;
         }
-        GameOptions.Save();
     }
+
+    /// <summary>Saves the volumes once a drag on <paramref name="slider"/> ends.</summary>
+    public static void SaveOnRelease(Nimbrel.Engine.UI.UISlider slider) => slider.Released += static _ => GameOptions.SaveIfChanged();
 
     /// <summary>A volume as the sliders label it: whole percent, halves to even, then "%".</summary>
     public static string Percent(float value) =>

@@ -1,5 +1,6 @@
 using Nimbrel.Engine;
 using Nimbrel.Engine.Audio;
+using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.UI;
@@ -22,7 +23,8 @@ public sealed class MainMenuMusic : Component
         _source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
         _source.Loop = true;
         _source.PlayOnStart = false;
-        _source.Volume = Nimbrel.Engine.Storage.Prefs.GetFloat(AudioManager.BgmVolumeKey, volume);
+        // A stored volume plays as the options show it (clamped, and the default when it is not a number).
+        _source.Volume = Nimbrel.Engine.Storage.Prefs.HasKey(GameOptions.MusicVolumeKey) ? GameOptions.MusicVolume : volume;
         var clip = AudioClipLoader.Load(AudioManager.BgmPath);
         if (clip is null) return;
         _source.Clip = clip;

@@ -95,6 +95,7 @@ public static class MainMenuScene
         UIFactory.Text(c, "KeyHints", KeyHints, UIAnchor.BottomLeft, new Vector2(28f, 22f), new Vector2(600f, 30f), 20f,
             MenuStyle.TextDim, UITextAnchor.MiddleLeft);
 
+        SaveNotice.Build(c);
         menu.optionsPanel = OptionsPanel.Build(panel.Transform);
         return menu;
     }

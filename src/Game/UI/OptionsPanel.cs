@@ -9,7 +9,7 @@ namespace NimbrelGame.UI;
 
 /// <summary>
 /// The options screen: music and effect volumes, screen shake, damage numbers, reduced flashing, fullscreen and
-/// pausing on focus loss. Every change is stored at once. Escape or gamepad B closes it, like its back button.
+/// pausing on focus loss. A choice is saved at once; a volume when its slider is released or the panel closes. Escape or gamepad B closes it, like its back button.
 /// </summary>
 public sealed class OptionsPanel : Component, IUpdatable
 {
@@ -52,7 +52,7 @@ public sealed class OptionsPanel : Component, IUpdatable
     public void Close()
     {
         if (!IsOpen) return;
-        GameOptions.Save();
+        GameOptions.SaveIfChanged();
         GameObject.SetActive(false);
         Closed?.Invoke();
     }
@@ -90,6 +90,7 @@ public sealed class OptionsPanel : Component, IUpdatable
         {
             musicSlider.MinValue = 0f;
             musicSlider.MaxValue = 1f;
+            AudioVolumes.SaveOnRelease(musicSlider);
             musicSlider.OnValueChanged += v =>
             {
                 AudioVolumes.SetMusic(v);
@@ -100,6 +101,7 @@ public sealed class OptionsPanel : Component, IUpdatable
         {
             sfxSlider.MinValue = 0f;
             sfxSlider.MaxValue = 1f;
+            AudioVolumes.SaveOnRelease(sfxSlider);
             sfxSlider.OnValueChanged += v =>
             {
                 AudioVolumes.SetEffects(v);

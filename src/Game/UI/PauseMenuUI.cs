@@ -121,6 +121,7 @@ public sealed partial class PauseMenuUI : Component, IUpdatable
         // A transition already running would drop the request and leave the panel waiting.
         if (_leaving || SceneTransition.Instance.IsTransitioning) return;
         _leaving = true;
+        GameOptions.SaveIfChanged();
         if (contentGroup is not null) contentGroup.Interactable = false;
         if (GameManager.Instance is { } manager) manager.PauseKeyLocked = true;
         Time.TimeScale = 1f;
@@ -176,6 +177,7 @@ public sealed partial class PauseMenuUI : Component, IUpdatable
     {
         helpPanel?.SetActive(false);
         optionsPanel?.Close();
+        GameOptions.SaveIfChanged();
         panel?.SetActive(false);
         if (GameManager.Instance is { } manager && !_leaving) manager.PauseKeyLocked = false;
     }
@@ -211,6 +213,7 @@ public sealed partial class PauseMenuUI : Component, IUpdatable
         slider.MaxValue = 1f;
         slider.SetValueWithoutNotify(stored);
         slider.OnValueChanged += onChanged;
+        AudioVolumes.SaveOnRelease(slider);
     }
 
     private static void ShowVolume(UISlider? slider, UIText? label, float value)

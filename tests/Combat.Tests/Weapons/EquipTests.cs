@@ -41,7 +41,7 @@ public sealed class EquipTests
     }
 
     [Fact]
-    public void AMissingStarterDefinitionLeavesTheWeaponEmptyAndSilent()
+    public void AMissingStarterDefinitionArmsTheBuiltInCardAndSaysSoOnce()
     {
         Resources.Use(ResourceStore.FromDictionary(new Dictionary<string, string>()));
         try
@@ -51,10 +51,11 @@ public sealed class EquipTests
             var weapon = arena.AddPlayer(null!);
             arena.Host.Seconds(1f);
 
-            Assert.Null(weapon.activeWeapon);
-            Assert.Equal("无武器", weapon.GetActiveWeaponName());
-            Assert.Equal(0f, weapon.GetEstimatedDPS());
-            Assert.Empty(target.Hits);
+            Assert.NotNull(weapon.activeWeapon);
+            Assert.Equal(new WeaponData().displayName, weapon.GetActiveWeaponName());
+            Assert.True(weapon.GetEstimatedDPS() > 0f);
+            Assert.NotEmpty(target.Hits);
+            Assert.Equal(1, arena.Host.CountLogs(Nimbrel.Engine.LogLevel.Warning, WeaponData.StarterWeaponId));
         }
         finally
         {

@@ -49,6 +49,29 @@ public sealed class WeaponDataTests
         Assert.Equal(ProjectileType.SingleShot, stored.projectileType);
     }
 
+    [Theory]
+    [InlineData("{\"fireRate\":0}", "fireRate = 0")]
+    [InlineData("{\"fireRate\":-2}", "fireRate = -2")]
+    [InlineData("{\"damage\":0}", "damage = 0")]
+    [InlineData("{\"projectileCount\":0}", "projectileCount = 0")]
+    public void AWeaponThatCannotFireIsRefusedWithOneLineNamingTheField(string json, string field)
+    {
+        Resources.Use(ResourceStore.FromDictionary(new Dictionary<string, string> { ["WeaponData/GPU_BAD_001.json"] = json }));
+        using var log = new Nimbrel.TestKit.LogCapture();
+        try
+        {
+            Assert.Null(WeaponData.Load("GPU_BAD_001"));
+            var line = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("GPU_BAD_001", line.Message);
+            Assert.Contains(field, line.Message);
+        }
+        finally
+        {
+            Resources.Use(null);
+        }
+    }
+
     [Fact]
     public void AMissingOrMalformedDefinitionIsAbsent()
     {

@@ -58,12 +58,16 @@ public sealed class AudioClipLoaderTests : IDisposable
         Assert.Same(first, AudioClipLoader.Load("Audio/SFX/KillExecution"));
 
         Assert.Null(AudioClipLoader.Load("Audio/SFX/Missing"));
+        Assert.Null(AudioClipLoader.Load("Audio/SFX/Missing"));
         Assert.Equal(0, _log.Count(LogLevel.Error));
+        // A miss is said once, as a warning naming the path.
+        Assert.Equal(1, _log.Count(LogLevel.Warning));
+        Assert.Contains("Audio/SFX/Missing", _log.Entries[0].Message);
 
         Assert.Null(AudioClipLoader.Load("Audio/SFX/Broken"));
         Assert.Null(AudioClipLoader.Load("Audio/SFX/Broken"));
         Assert.Equal(1, _log.Count(LogLevel.Error));
-        Assert.Contains("Broken", _log.Entries[0].Message);
+        Assert.Contains("Broken", _log.Entries[1].Message);
     }
 
     [Fact]

@@ -95,6 +95,9 @@ public sealed class WavDecoderTests : IDisposable
         Assert.NotNull(clip);
         Assert.Equal(2, clip.FrameCount);
         Assert.Equal(0, _log.Count(LogLevel.Error));
+        // It plays, but a cut-off file is worth one line.
+        Assert.Equal(1, _log.Count(LogLevel.Warning));
+        Assert.Contains("\"cut\" is truncated", _log.Entries[0].Message);
     }
 
     [Fact]

@@ -72,12 +72,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"version\":1,\"ints\":{\"a\":1")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"ints\":[1]}")]
-    [InlineData("{\"ints\":{\"a\":\"one\"}}")]
-    [InlineData("{\"ints\":{\"a\":1.5}}")]
-    [InlineData("{\"floats\":{\"a\":true}}")]
-    [InlineData("{\"strings\":{\"a\":3}}")]
-    [InlineData("{\"selected_mode\":2}")]
     public void A_corrupt_or_foreign_file_is_set_aside_with_one_warning(string content)
     {
         var path = _temp.Write("prefs.json", content);
@@ -89,6 +83,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(_log.Entries);
         Assert.False(File.Exists(path));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt-1"));
+
+        store.SetInt("a", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, PreferenceStore.Open(path).GetInt("a"));
+        Assert.Single(_log.Entries);
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":[1]}")]
+    [InlineData("{\"ints\":{\"a\":\"one\"}}")]
+    [InlineData("{\"ints\":{\"a\":1.5}}")]
+    [InlineData("{\"floats\":{\"a\":true}}")]
+    [InlineData("{\"strings\":{\"a\":3}}")]
+    [InlineData("{\"selected_mode\":2}")]
+    public void Entries_of_the_wrong_kind_are_dropped_with_one_warning_and_the_original_set_aside(string content)
+    {
+        var path = _temp.Write("prefs.json", content);
+
+        var store = PreferenceStore.Open(path);
+
+        Assert.Equal(0, store.Count);
+        Assert.Equal(1, _log.Count(LogLevel.Warning));
+        Assert.Single(_log.Entries);
+        Assert.Equal(content, File.ReadAllText(path + ".corrupt-1"));
+        Assert.Equal(0, PreferenceStore.Open(path).Count);
 
         store.SetInt("a", 2);
         Assert.True(store.Save());

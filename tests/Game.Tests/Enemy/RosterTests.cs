@@ -40,6 +40,7 @@ public sealed class RosterTests
             Assert.True(ids.Add(d.enemyId), d.enemyId);
             Assert.False(string.IsNullOrWhiteSpace(d.displayName));
             Assert.True(d.capability > 0f && d.price > 0f && d.maxHealth > 0f && d.moveSpeed > 0f, d.enemyId);
+            Assert.True(EnemyDataCheck.FindProblem(d) is null, d.enemyId + ": " + EnemyDataCheck.FindProblem(d));
             Assert.Equal(1f, d.spriteColor.A);
             Assert.True(d.isBoss == d.enemyId.StartsWith("CHR_BOSS_", StringComparison.Ordinal), d.enemyId);
         }

@@ -145,12 +145,14 @@ public sealed class PauseMenuTests
             host.Press1(Key.Left);
 
             Assert.Equal(("25%", "25%"), (pause.bgmValueLabel.Text, pause.sfxValueLabel.Text));
-            var saved = PreferenceStore.Open(path);
-            Assert.Equal(0.25f, saved.GetFloat(GameOptions.MusicVolumeKey), 4);
-            Assert.Equal(0.25f, saved.GetFloat(GameOptions.SfxVolumeKey), 4);
+            // Key steps are written once, when the pause menu is left.
+            Assert.False(File.Exists(path));
 
             pause.mainMenuButton!.Focus();
             host.Press1(Key.Enter);
+            var saved = PreferenceStore.Open(path);
+            Assert.Equal(0.25f, saved.GetFloat(GameOptions.MusicVolumeKey), 4);
+            Assert.Equal(0.25f, saved.GetFloat(GameOptions.SfxVolumeKey), 4);
             Assert.True(host.FinishTransition());
             SceneManager.LoadScene(GameConfig.SceneGameScene);
             host.Frames(3);

@@ -17,6 +17,7 @@ public sealed class SimRunnerTests
     [InlineData("--mode", "Endless", "--bot", "kite", "--seed", "11", "--seconds", "120")]
     [InlineData("--mode", "Story", "--bot", "circle", "--seed", "5", "--seconds", "60")]
     [InlineData("--mode", "Endless", "--bot", "kite", "--invulnerable", "--seed", "1", "--seconds", "120", "--pick", "random")]
+    [InlineData("--mode", "Story", "--bot", "random", "--seed", "8", "--seconds", "90")]
     public void The_same_arguments_print_the_same_bytes_apart_from_the_perf_block(params string[] args)
     {
         var (first, code) = Run(args);
