@@ -26,6 +26,7 @@ public sealed class SkillController : Component, IUpdatable
 
     private static readonly Vector3 UnlockPopupOffset = new(0f, 3f, 0f);
     private static readonly Color UnlockPopupColor = new(0f, 1f, 0.5f, 1f);
+    private const float NoticeSpacing = 1.6f;
 
     public SkillBase? slot1, slot2, slot3;
     public int slot1UnlockLevel = 2, slot2UnlockLevel = 3, slot3UnlockLevel = 5;
@@ -121,15 +122,16 @@ public sealed class SkillController : Component, IUpdatable
     public void UnlockForLevel(int level)
     {
         RefreshSlots();
+        var shown = 0;
         for (var i = 0; i < SlotCount; i++)
         {
-            if (level >= _manualUnlockLevels[i]) TryUnlock(_manualSlots[i], i + 1);
+            if (level >= _manualUnlockLevels[i]) TryUnlock(_manualSlots[i], i + 1, ref shown);
         }
         var auto = autoCastSkills;
         var levels = autoCastUnlockLevels;
         for (var i = 0; i < auto.Length && i < levels.Length; i++)
         {
-            if (level >= levels[i]) TryUnlock(auto[i], 0);
+            if (level >= levels[i]) TryUnlock(auto[i], 0, ref shown);
         }
     }
 
@@ -151,13 +153,15 @@ public sealed class SkillController : Component, IUpdatable
         _hookedStats = stats;
     }
 
-    private void TryUnlock(SkillBase? skill, int slot)
+    private void TryUnlock(SkillBase? skill, int slot, ref int shown)
     {
         if (skill is null || skill.IsDestroyed || skill.isUnlocked) return;
         skill.Unlock();
         if (Stats is { } stats)
         {
-            DamagePopup.Create(stats.Position + UnlockPopupOffset, skill.UnlockText, UnlockPopupColor, 22, false, 1.5f);
+            // Notices of one jump stack upwards instead of covering each other.
+            var at = stats.Position + UnlockPopupOffset + new Vector3(0f, NoticeSpacing * shown, 0f);
+            if (DamagePopup.Create(at, skill.UnlockText, UnlockPopupColor, 22, false, 1.5f) is not null) shown++;
         }
         SkillUnlocked?.Invoke(skill, slot);
     }

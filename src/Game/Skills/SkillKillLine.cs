@@ -47,6 +47,12 @@ public sealed class SkillKillLine : SkillBase
         }
     }
 
+    /// <summary>The last finished sweep: executions, survivors hit and kill sounds played.</summary>
+    public (int Kills, int SurvivorsHit, int Sounds) LastVerdict { get; private set; }
+
+    /// <summary>The heights the last cast's line runs between.</summary>
+    public (float TopY, float BottomY) LastSweepSpan { get; private set; }
+
     protected override bool FinishesOnCast => false;
 
     public override void Activate()
@@ -82,6 +88,7 @@ public sealed class SkillKillLine : SkillBase
         }
         sweep.Origin = p;
         sweep.Running = true;
+        LastSweepSpan = (sweep.TopY, sweep.BottomY);
         sweep.StartFrame = Time.FrameCount;
 
         CreateShockwave(p, radius, WaveColor, 0.7f, 6);
@@ -150,6 +157,7 @@ public sealed class SkillKillLine : SkillBase
         var p = sweep.Origin;
         var kills = sweep.Kills;
         var survivors = sweep.SurvivorsHit;
+        LastVerdict = (kills, survivors, sweep.Sounds);
         sweep.Reset();
 
         CameraShake.HitStop(0.12f);
