@@ -140,6 +140,7 @@ public sealed partial class HUDController : Component, IUpdatable
         RefreshWaveProgress();
         RefreshWeaponInfo();
         RefreshCombo();
+        StartSkillBar();
     }
 
     void IUpdatable.Update()
@@ -160,6 +161,7 @@ public sealed partial class HUDController : Component, IUpdatable
         }
         RefreshWeaponInfo();
         RefreshCombo();
+        RefreshSkillBar(Time.DeltaTime);
         UpdateBossPanel();
     }
 
