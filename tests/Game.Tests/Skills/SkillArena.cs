@@ -55,7 +55,7 @@ internal sealed class SkillArena : IDisposable
     }
 
     /// <summary>A rival that stands still, placed and registered like a spawned one.</summary>
-    public EnemyUnit Spawn(Vector2 position, float health = 1e5f, bool boss = false, float capability = 20f, float price = 100f,
+    public EnemyUnit Spawn(Vector2 position, float health = 1e5f, bool boss = false, float capability = 28f, float price = 100f,
         EnemyBehaviorType behavior = EnemyBehaviorType.Swarm, bool shield = false)
     {
         var data = new EnemyData
