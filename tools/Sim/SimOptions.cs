@@ -10,7 +10,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
-        "                   [--challenge A,B]\n" +
+        "                   [--challenge A,B] [--skills all|none]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -35,6 +35,9 @@ public sealed record SimOptions
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
     /// they measure hold only the game's own work; the command line always records.</summary>
     public bool Record { get; init; } = true;
+
+    /// <summary>Whether the bot presses the skill keys when a slot is ready ("--skills none" turns it off).</summary>
+    public bool Skills { get; init; } = true;
 
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
     public (int A, int B)? Challenge { get; init; }
@@ -73,7 +76,7 @@ public sealed record SimOptions
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge";
+        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--skills";
 
     private static bool TryApply(SimOptions current, string name, string value, out SimOptions next)
     {
@@ -99,6 +102,9 @@ public sealed record SimOptions
                 return true;
             case "--bot" when SimBots.IsKnown(value):
                 next = current with { Bot = value };
+                return true;
+            case "--skills" when value is "all" or "none":
+                next = current with { Skills = value == "all" };
                 return true;
             case "--challenge" when TryParsePair(value, out var pair):
                 next = current with { Challenge = pair };

@@ -62,6 +62,7 @@ public static class SimReport
         json.WriteStartArray("timeline");
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
+        session.Skills?.Write(json);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }
@@ -126,6 +127,11 @@ public static class SimReport
         json.WriteStartObject();
         WriteFixed(json, "t", e.Time);
         json.WriteString("kind", e.Kind);
+        if (SkillTally.TryWriteEvent(json, e))
+        {
+            json.WriteEndObject();
+            return;
+        }
         switch (e.Kind)
         {
             case TimelineEvent.Chapter or TimelineEvent.Wave or TimelineEvent.LevelUp:

@@ -6,6 +6,7 @@ using Nimbrel.Engine.Storage;
 using NimbrelGame.Core;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
+using NimbrelGame.Skills;
 using NimbrelGame.UI;
 
 namespace Nimbrel.Sim;
@@ -27,6 +28,9 @@ public sealed class SimSession : IDisposable
     private readonly WaveTally? _tally;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
+    private readonly SkillTally? _skills;
+    private readonly SkillController? _skillController;
+    private readonly SkillHands _skillHands = new();
     private bool _disposed;
 
     /// <param name="onSceneLoaded">Runs once the scene is built, before its first frame (tests switch parts off).</param>
@@ -51,6 +55,8 @@ public sealed class SimSession : IDisposable
             _recorder = new TimelineRecorder(Manager?.Waves, Player);
             _tally = new WaveTally(Manager);
         }
+        _skillController = Player?.GetComponent<SkillController>();
+        if (options.Record) _skills = new SkillTally(_skillController, () => Waves?.GameTimer ?? 0f, _recorder!.Record);
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot);
@@ -74,6 +80,9 @@ public sealed class SimSession : IDisposable
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
     public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
 
+    /// <summary>The equipped skills' unlocks, casts and damage; none when the session does not record.</summary>
+    public SkillTally? Skills => _skills;
+
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
 
@@ -87,6 +96,7 @@ public sealed class SimSession : IDisposable
         {
             _meter.Begin();
             _bot.BeforeFrame(this);
+            if (Options.Skills) _skillHands.BeforeFrame(_host.Input, _skillController);
             TakeOfferedFeature();
             _host.Step();
             _meter.End();
@@ -148,6 +158,7 @@ public sealed class SimSession : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _skills?.Dispose();
         _recorder?.Dispose();
         _tally?.Dispose();
         _host.Dispose();

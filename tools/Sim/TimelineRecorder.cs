@@ -37,6 +37,9 @@ public sealed class TimelineRecorder : IDisposable
 
     private float Now => _waves?.GameTimer ?? 0f;
 
+    /// <summary>Adds an event another tally reports (skills).</summary>
+    public void Record(TimelineEvent e) => _events.Add(e);
+
     private void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
 
     private void OnState(GameState state) => Add(TimelineEvent.State, state.ToString());
