@@ -46,8 +46,8 @@ public sealed class SkillBarTests
         moe.cooldown = 4f;
         arena.Controller.UnlockForLevel(2);
         arena.Host.Frames();
-        Assert.False(hud.skillLockOverlays[0]!.Visible);
-        Assert.True(hud.skillLockOverlays[1]!.Visible);
+        Assert.False(hud.skillLockOverlays[0]!.Visible || hud.skillLockLabels[0]!.Visible);
+        Assert.True(hud.skillLockOverlays[1]!.Visible && hud.skillLockLabels[1]!.Visible);
         Assert.False(hud.skillCooldownTexts[0]!.Visible);
         Assert.Equal(0f, hud.skillCooldownOverlays[0]!.FillAmount, 3);
 

@@ -113,6 +113,7 @@ public sealed partial class HUDController
         if (At(skillLockOverlays, i) is { } cover) SetVisible(cover, !unlocked);
         if (At(skillLockLabels, i) is { } lockLabel)
         {
+            SetVisible(lockLabel, !unlocked);
             var level = skills.GetSlotUnlockLevel(slot);
             if (level != _shownUnlockLevel[i])
             {
