@@ -33,8 +33,11 @@ public sealed class SkillKillLine : SkillBase
     public float sweepDuration = 0.9f;
     public int maxKillSounds = 5;
 
+    private static readonly CountedText Verdicts = new(VerdictFormat);
+    private static readonly CountedText SurvivorTexts = new(SurvivorFormat);
     private static Collider2D[] _fallbackBuffer = new Collider2D[64];
     private readonly List<JudgmentSweep> _sweeps = new(2);
+    private readonly List<ICombatTarget> _candidates = new(64);
 
     /// <summary>Sweeps still crossing the arena.</summary>
     public int RunningSweeps
@@ -64,8 +67,11 @@ public sealed class SkillKillLine : SkillBase
 
         if (KillLineSystem.Instance is { } registry)
         {
-            var candidates = registry.GetActiveEnemies();
-            for (var i = 0; i < candidates.Count; i++) Consider(candidates[i], p, survivorDamage, sweep);
+            // The registry's snapshot is shared and a survivor's death can refill it: walk a copy.
+            _candidates.Clear();
+            _candidates.AddRange(registry.GetActiveEnemies());
+            for (var i = 0; i < _candidates.Count; i++) Consider(_candidates[i], p, survivorDamage, sweep);
+            _candidates.Clear();
         }
         else
         {
@@ -162,11 +168,11 @@ public sealed class SkillKillLine : SkillBase
 
         CameraShake.HitStop(0.12f);
         CameraShake.Shake(0.35f, 0.3f);
-        DamagePopup.Create(p + new Vector3(0f, 4f, 0f), string.Format(System.Globalization.CultureInfo.InvariantCulture, VerdictFormat, kills),
+        DamagePopup.Create(p + new Vector3(0f, 4f, 0f), Verdicts.Get(kills),
             VerdictColor, 28, false, 1.5f);
         if (survivors > 0)
         {
-            DamagePopup.Create(p + new Vector3(0f, 5f, 0f), string.Format(System.Globalization.CultureInfo.InvariantCulture, SurvivorFormat, survivors),
+            DamagePopup.Create(p + new Vector3(0f, 5f, 0f), SurvivorTexts.Get(survivors),
                 SurvivorColor, 20, false, 1.5f);
         }
         if (kills >= MassClearThreshold) DamagePopup.Create(p + new Vector3(0f, 6f, 0f), MassClearText, MassClearColor, 26, false, 1.5f);

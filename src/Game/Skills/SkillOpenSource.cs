@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
@@ -36,7 +35,7 @@ public sealed class SkillOpenSource : SkillBase
 
     private PendingChain[] _chains = new PendingChain[16];
     private int _chainCount;
-    private string[] _brandTexts = Array.Empty<string>();
+    private static readonly CountedText BrandTexts = new(BrandFormat);
 
     private struct PendingChain
     {
@@ -76,7 +75,7 @@ public sealed class SkillOpenSource : SkillBase
 
         CreateShockwave(p, FullScreenRadius, ShockColor, 0.6f, 6);
         CreateAuraEffect(ShockColor, 3f, brandDuration, 3);
-        DamagePopup.Create(p + new Vector3(0f, 3f, 0f), brands > 0 ? BrandText(brands) : NothingBrandedText, ShockColor, 22, false, 1.5f);
+        DamagePopup.Create(p + new Vector3(0f, 3f, 0f), brands > 0 ? BrandTexts.Get(brands) : NothingBrandedText, ShockColor, 22, false, 1.5f);
     }
 
     /// <summary>Brands <paramref name="enemy"/>: 1, or 0 for a missing or dead enemy, a boss or one already branded.</summary>
@@ -133,12 +132,5 @@ public sealed class SkillOpenSource : SkillBase
         }
         CreateAreaEffect(position, radius, ChainColor, 0.35f, 0.5f, 4);
         CreateShockwave(position, radius, ChainColor, 0.3f, 5);
-    }
-
-    private string BrandText(int count)
-    {
-        // PERF: one string per count, made the first time that count is shown.
-        if (count >= _brandTexts.Length) Array.Resize(ref _brandTexts, Math.Max(count + 1, _brandTexts.Length * 2));
-        return _brandTexts[count] ??= string.Format(CultureInfo.InvariantCulture, BrandFormat, count);
     }
 }

@@ -130,4 +130,21 @@ public sealed class SkillControllerTests
         Assert.Equal(1, impact.Casts);
         Assert.True(impact.currentCooldown > 0f);
     }
+
+    [Theory]
+    [InlineData(GameState.Playing, 1)]
+    [InlineData(GameState.Shopping, 0)]
+    [InlineData(GameState.Upgrading, 0)]
+    public void A_touch_button_casts_its_slot_only_while_playing(GameState state, int casts)
+    {
+        using var arena = SkillArena.Start();
+        var moe = arena.Ready<SkillMoE>();
+        arena.Manager.SetState(state);
+
+        arena.Controller.CastSlotFromUI(1);
+        arena.Controller.CastSlotFromUI(0);
+        arena.Controller.CastSlotFromUI(4);
+
+        Assert.Equal(casts, moe.Casts);
+    }
 }

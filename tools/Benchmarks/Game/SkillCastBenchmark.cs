@@ -6,15 +6,16 @@ using NimbrelGame.Skills;
 namespace Nimbrel.Benchmarks.Game;
 
 /// <summary>
-/// One cast of one skill in the crowded arena, followed by its frame: the cooldown is cleared, the skill cast and
-/// the frame run. After warm-up a cast should allocate nothing (effects, shots and queues come from pools).
+/// One cast of one skill in the crowded arena (150 enemies), on its own: between casts the arena plays 1.5 s, as
+/// a short cooldown would, so the effects of the last cast have gone back to their pools. After warm-up a cast
+/// should allocate nothing: effects, shots and queues come from pools and its texts are made once.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[SimpleJob(warmupCount: 2, iterationCount: 10)]
+[SimpleJob(warmupCount: 5, iterationCount: 30, invocationCount: 1)]
 public class SkillCastBenchmark
 {
-    private const int CastsPerIteration = 200;
+    private const int FramesBetweenCasts = 90;
 
     private GameArena? _arena;
     private SkillBase? _skill;
@@ -27,30 +28,36 @@ public class SkillCastBenchmark
     public void Setup()
     {
         _arena = new GameArena(150);
-        var player = _arena.Session.Player!;
         var skills = new List<SkillBase>();
-        player.GameObject.GetComponents(skills);
+        _arena.Session.Player!.GameObject.GetComponents(skills);
         foreach (var skill in skills)
         {
             if (skill.GetType().Name == Skill) _skill = skill;
         }
         if (_skill is null) throw new InvalidOperationException($"no skill '{Skill}' on the player");
         _skill.isUnlocked = true;
-        for (var i = 0; i < 60; i++) Cast();
+        for (var i = 0; i < 20; i++)
+        {
+            Between();
+            Cast();
+        }
     }
 
     [IterationSetup]
-    public void Refill() => _arena!.TopUp();
+    public void Between()
+    {
+        _arena!.Session.Step(FramesBetweenCasts);
+        _arena.TopUp();
+        _arena.Session.Step();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _arena?.Dispose();
 
     [Benchmark]
-    [InvocationCount(CastsPerIteration)]
-    public void Cast()
+    public bool Cast()
     {
         _skill!.currentCooldown = 0f;
-        _skill.TryActivate();
-        _arena!.Session.Step();
+        return _skill.TryActivate();
     }
 }
