@@ -147,4 +147,22 @@ public sealed class SkillControllerTests
 
         Assert.Equal(casts, moe.Casts);
     }
+
+    [Fact]
+    public void A_skill_without_a_player_still_casts_with_the_plain_cooldown_and_no_popup()
+    {
+        using var arena = SkillArena.Start();
+        arena.Player.ApplyFeature(new ModelFeature { effectType = FeatureEffect.ReduceCooldown, effectValue = 0.5f });
+        Nimbrel.Engine.GameObject.Destroy(arena.Player.GameObject);
+        arena.Host.Frames();
+        Assert.Null(NimbrelGame.Player.PlayerStats.Instance);
+        var skill = new Nimbrel.Engine.GameObject("LooseSkill").AddComponent<SkillPriceImpact>();
+        skill.isUnlocked = true;
+        skill.cooldown = 8f;
+
+        Assert.True(skill.TryActivate());
+
+        Assert.Equal(8f, skill.currentCooldown);
+        Assert.Empty(arena.Popups(skill.CastText));
+    }
 }
