@@ -48,7 +48,7 @@ public sealed partial class WeaponController : Component, IUpdatable
     public float GetAttackSpeedFactor()
     {
         if (activeWeapon is null) return 0f;
-        var attackSpeed = playerStats?.AttackSpeed ?? 1f;
+        var attackSpeed = playerStats?.FinalAttackSpeed ?? 1f;
         return activeWeapon.fireRate * Math.Max(attackSpeed, MinAttackSpeed);
     }
 

@@ -39,6 +39,9 @@ public interface IPlayerStats
     /// <summary>Attacks per second.</summary>
     float AttackSpeed { get; }
 
+    /// <summary>Attacks per second with any timed buffs: what the weapon fires at.</summary>
+    float FinalAttackSpeed => AttackSpeed;
+
     /// <summary>Additive change to the move-speed multiplier, with a floor.</summary>
     void ModifyMoveSpeed(float delta);
 

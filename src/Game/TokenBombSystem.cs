@@ -13,8 +13,9 @@ using NimbrelGame.Player;
 namespace NimbrelGame;
 
 /// <summary>
-/// The player's grenade. F (or the touch bomb button through <see cref="ThrowBomb"/>) lobs a token bomb at the
-/// mouse's world point, or on touch devices at the nearest enemy (else ahead of the movement); it flies in a
+/// The player's grenade. F (or the touch bomb button through <see cref="ThrowBomb()"/>) lobs a token bomb at the
+/// mouse's world point, or on touch devices at the nearest enemy (else ahead of the movement), as the pad's left
+/// shoulder always does; it flies in a
 /// straight line and explodes on arrival for the weapon's shot damage times <see cref="damageMultiplier"/> in
 /// <see cref="explosionRadius"/> (see <see cref="TokenBombBlast"/>). The cooldown and the key run only while
 /// playing; a bomb in flight keeps flying on scaled time in any state. Lives on the player's object.
@@ -79,14 +80,20 @@ public sealed class TokenBombSystem : Component, IUpdatable
 
         if (GameManager.Instance is not { State: GameState.Playing }) return;
         if (_cooldownTimer > 0f) _cooldownTimer -= Time.DeltaTime;
-        if (Input.GetKeyDown(Key.F) && _cooldownTimer <= 0f) ThrowBomb();
+        // A pad has no pointer: its left shoulder aims as a touch does.
+        var pad = Input.GetButtonDown(GamepadButton.LeftShoulder);
+        if ((pad || Input.GetKeyDown(Key.F)) && _cooldownTimer <= 0f) ThrowBomb(aimAtNearest: pad);
     }
 
     /// <summary>
     /// Throws a bomb now if there is a camera, and starts the cooldown. Callers check
     /// <see cref="CooldownRemaining"/> first.
     /// </summary>
-    public void ThrowBomb()
+    public void ThrowBomb() => ThrowBomb(aimAtNearest: false);
+
+    /// <summary>As <see cref="ThrowBomb()"/>; <paramref name="aimAtNearest"/> aims as on touch devices (the nearest
+    /// enemy, else ahead of the movement) whatever the platform.</summary>
+    public void ThrowBomb(bool aimAtNearest)
     {
         var cam = MainCamera();
         if (cam is null) return;
@@ -94,7 +101,7 @@ public sealed class TokenBombSystem : Component, IUpdatable
 
         var own = Transform.Position;
         var start = new Vector3(own.X, own.Y, 0f);
-        var target = PlatformInput.IsMobile ? MobileTarget(start) : MouseTarget(cam);
+        var target = PlatformInput.IsMobile || aimAtNearest ? MobileTarget(start) : MouseTarget(cam);
         var bomb = TokenBombBlast.SpawnBomb(start);
         var distance = Vector3.Distance(start, target);
         _flights.Add(new Flight

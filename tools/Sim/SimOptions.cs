@@ -11,7 +11,7 @@ public sealed record SimOptions
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite|random] [--invulnerable]\n" +
         "                   [--challenge A,B] [--pick first|random|none] [--shop none|greedy] [--bomb]\n" +
-        "                   [--memory] [--no-record]\n" +
+        "                   [--skills all|none] [--memory] [--no-record]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -50,6 +50,9 @@ public sealed record SimOptions
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
     /// they measure hold only the game's own work; the command line records unless given --no-record.</summary>
     public bool Record { get; init; } = true;
+
+    /// <summary>Whether the bot presses the skill keys when a slot is ready ("--skills none" turns it off).</summary>
+    public bool Skills { get; init; } = true;
 
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
     public (int A, int B)? Challenge { get; init; }
@@ -105,7 +108,7 @@ public sealed record SimOptions
 
     private static bool IsValueOption(string name) =>
         name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--pick"
-            or "--shop";
+            or "--shop" or "--skills";
 
     private static bool TryApply(SimOptions current, string name, string value, out SimOptions next)
     {
@@ -137,6 +140,9 @@ public sealed record SimOptions
                 return true;
             case "--shop" when value is ShopBot.None or ShopBot.Greedy:
                 next = current with { Shop = value };
+                return true;
+            case "--skills" when value is "all" or "none":
+                next = current with { Skills = value == "all" };
                 return true;
             case "--challenge" when TryParsePair(value, out var pair):
                 next = current with { Challenge = pair };

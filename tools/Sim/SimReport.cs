@@ -65,6 +65,7 @@ public static class SimReport
         RunEventBlocks.Write(json, session);
         ProgressReport.Write(json, session.Progress, session.Player);
         ShopTally.Write(json, session.ShopFigures);
+        session.Skills?.Write(json);
         memory?.Write(json);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
@@ -130,7 +131,7 @@ public static class SimReport
         json.WriteStartObject();
         WriteFixed(json, "t", e.Time);
         json.WriteString("kind", e.Kind);
-        if (ProgressReport.TryWriteEvent(json, e))
+        if (ProgressReport.TryWriteEvent(json, e) || SkillTally.TryWriteEvent(json, e))
         {
             json.WriteEndObject();
             return;

@@ -6,6 +6,7 @@ using Nimbrel.Engine.Storage;
 using NimbrelGame.Core;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
+using NimbrelGame.Skills;
 using NimbrelGame.UI;
 
 namespace Nimbrel.Sim;
@@ -32,6 +33,9 @@ public sealed class SimSession : IDisposable
     private readonly FeaturePicker? _picker;
     private readonly ShopBot _shopBot;
     private readonly ShopTally? _shopTally;
+    private readonly SkillTally? _skills;
+    private readonly SkillController? _skillController;
+    private readonly SkillHands _skillHands = new();
     private bool _disposed;
 
     /// <param name="onSceneLoaded">Runs once the scene is built, before its first frame (tests switch parts off).</param>
@@ -59,6 +63,8 @@ public sealed class SimSession : IDisposable
             _progress = new ProgressTally(_recorder);
             _shopTally = new ShopTally(_recorder);
         }
+        _skillController = Player?.GetComponent<SkillController>();
+        if (options.Record) _skills = new SkillTally(_skillController, () => Waves?.GameTimer ?? 0f, _recorder!.Record);
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
         _bot = SimBots.Create(options.Bot, options.Seed ?? 0);
@@ -96,6 +102,9 @@ public sealed class SimSession : IDisposable
     /// <summary>What the run earned and its rivals did; null when the session does not record.</summary>
     public ProgressTally? Progress => _progress;
 
+    /// <summary>The equipped skills' unlocks, casts and damage; none when the session does not record.</summary>
+    public SkillTally? Skills => _skills;
+
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
 
@@ -112,6 +121,7 @@ public sealed class SimSession : IDisposable
             if (_picker is null || !_picker.HoldsTheKeys(_host.Input)) _bot.BeforeFrame(this);
             _picker?.BeforeFrame(_host.Input);
             _shopBot.BeforeFrame(this);
+            if (Options.Skills) _skillHands.BeforeFrame(_host.Input, _skillController);
             _host.Step();
             _meter.End();
             Frames++;
@@ -165,6 +175,7 @@ public sealed class SimSession : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _skills?.Dispose();
         _recorder?.Dispose();
         _tally?.Dispose();
         _runEvents?.Dispose();

@@ -79,7 +79,7 @@ public sealed partial class PlayerStats
         if (KillLineSystem.Instance is not { } registry) return;
         _splashTargets.Clear();
         _splashTargets.AddRange(registry.GetActiveEnemies());
-        var damage = _attackDamage * _damageMultiplier * _executeSplashDamage;
+        var damage = GetFinalDamage() * _executeSplashDamage;
         var centre = executed.Transform.Position;
         for (var i = 0; i < _splashTargets.Count; i++)
         {

@@ -122,13 +122,13 @@ public sealed partial class PlayerStats : Component, IPlayerStats
 
     public float DamageReduction { get => _damageReduction; set => _damageReduction = value; }
 
-    public float GetFinalDamage() => _attackDamage * _damageMultiplier;
+    public float GetFinalDamage() => _attackDamage * _damageMultiplier * _buffDamage;
 
     public float GetFinalMoveSpeed() => _moveSpeed * _speedMultiplier;
 
-    public float GetFinalAttackRange() => _attackRange * _rangeMultiplier;
+    public float GetFinalAttackRange() => _attackRange * _rangeMultiplier * _buffRange;
 
-    public float GetFinalAttackInterval() => 1f / _attackSpeed;
+    public float GetFinalAttackInterval() => 1f / FinalAttackSpeed;
 
     public bool RollCrit() => GameRandom.Value < _critRate;
 

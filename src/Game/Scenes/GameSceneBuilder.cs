@@ -50,6 +50,7 @@ public static class GameSceneBuilder
 
         var player = BuildPlayer();
         player.AddComponent<TokenBombSystem>();
+        Skills.SkillSetup.Install(player);
         new GameObject("ComboSystem").AddComponent<ComboSystem>();
         new GameObject("ModelUpgradeSystem").AddComponent<ModelUpgradeSystem>();
         new GameObject("UpgradeAnimation").AddComponent<UI.UpgradeAnimation>();

@@ -155,6 +155,8 @@ public sealed class RunTimelineTests
         var lines = new List<string>();
         foreach (var e in events)
         {
+            // The skills' own events are pinned by the skill tests; these scripts follow the run's rules.
+            if (e.Kind is SkillTally.Unlocked or SkillTally.Cast) continue;
             var value = e.Kind is "chapter" or "wave" or "levelUp" ? e.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) : e.Text;
             var line = e.Kind == "runCompleted" ? $"{e.Kind} {e.Victory} {e.TrueEnding}" : $"{e.Kind} {value}";
             lines.Add(withTime ? $"{MathF.Round(e.Time):0} {line}" : line);

@@ -33,7 +33,7 @@ public sealed class SimRunnerTests
     public void An_endless_report_names_its_run_and_lists_its_waves_and_boss()
     {
         // Executions freeze the game for a moment, so the run's clock lags the frames a little.
-        var (output, _) = Run("--mode", "Endless", "--difficulty", "Hard", "--seed", "42", "--seconds", "245", "--invulnerable");
+        var (output, _) = Run("--mode", "Endless", "--difficulty", "Hard", "--seed", "42", "--seconds", "245", "--invulnerable", "--skills", "none");
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
         Assert.Equal("Endless", root.GetProperty("mode").GetString());

@@ -47,7 +47,8 @@ internal sealed class GameRun : IDisposable
         Resources.Use(ResourceStore.FromDictionary(new Dictionary<string, string>()));
         GameConfig.ReloadData();
         preferences ??= PreferenceStore.InMemory();
-        var options = new SimOptions { Mode = mode, Difficulty = difficulty, Seed = seed, Date = date };
+        // No hands on the skill keys: the judgment's hit-stop would hold the run's clock under the rules' timings.
+        var options = new SimOptions { Mode = mode, Difficulty = difficulty, Seed = seed, Date = date, Skills = false };
         var session = new SimSession(options, preferences,
             static () => GameObject.FindFirst<EnemySpawner>()?.GameObject.SetActive(false));
         return new GameRun(session, preferences);

@@ -12,13 +12,10 @@ namespace NimbrelGame.UI.Hud;
 /// <summary>
 /// Keeps the run's on-screen readouts current: model and level, kill line, HP, training data, gold, price stage,
 /// chapter and wave, run time with kills and executions, the weapon's throughput, the kill streak, the wave's
-/// progress and the boss panel. It also tints the arena floor and lays the chapter's glyph ring. Every widget is laid out beforehand
-/// (<see cref="HudBuilder"/>) and handed over as a field; a field left empty is skipped everywhere.
-/// <para>
-/// The skill slots have no widgets yet: their system does not exist. When it lands, add its fields here and poll
-/// them in <see cref="IUpdatable.Update"/> like the other readouts. The shop button is the one control the HUD
-/// starts something with.
-/// </para>
+/// progress, the boss panel and the skill bar. It also tints the arena floor and lays the chapter's glyph ring.
+/// Every widget is laid out beforehand (<see cref="HudBuilder"/>) and handed over as a field; a field left empty is
+/// skipped everywhere. The skill slots are polled like the other readouts and written only when they change. The
+/// shop button is the one control the HUD starts something with.
 /// </summary>
 public sealed partial class HUDController : Component, IUpdatable
 {
@@ -142,6 +139,7 @@ public sealed partial class HUDController : Component, IUpdatable
         RefreshWaveProgress();
         RefreshWeaponInfo();
         RefreshCombo();
+        StartSkillBar();
     }
 
     void IUpdatable.Update()
@@ -162,6 +160,7 @@ public sealed partial class HUDController : Component, IUpdatable
         }
         RefreshWeaponInfo();
         RefreshCombo();
+        RefreshSkillBar(Time.DeltaTime);
         UpdateBossPanel();
     }
 

@@ -41,6 +41,7 @@ public static class HudBuilder
         BuildEconomy(root.Transform, hud);
         BuildWeapon(root.Transform, hud);
         BuildBossPanel(root.Transform, hud);
+        SkillBarBuilder.Build(root.Transform, hud);
         root.GameObject.SetActive(true);
         return hud;
     }
