@@ -1,0 +1,162 @@
+using System;
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.UI;
+
+namespace NimbrelGame.Combat;
+
+// One rule for every text popup (damage numbers aside, which merge per target instead): texts that share an anchor
+// (the same object, or origins close enough that their labels would cover each other) stack one line apart, at most
+// MaxStackLines deep; a further text waits until a line frees, and a newer text of the same kind at the same anchor
+// takes the place of the older one rather than piling on it.
+public sealed partial class DamagePopup
+{
+    /// <summary>Lines a stack of popups at one anchor may hold; later texts wait for a free line.</summary>
+    public const int MaxStackLines = 3;
+
+    /// <summary>Longest a text waits for a free line before it is dropped, in real seconds.</summary>
+    public const float MaxWaitSeconds = 2f;
+
+    // Two origins this close vertically (canvas units) count as one spot when their labels also meet horizontally.
+    private const float SpotHeight = 70f;
+    private const float LineSpacing = 1.15f;
+
+    private Transform? _anchor;
+    private long _kind;
+    private bool _stacks;
+    private bool _waiting;
+    private float _waitedSeconds;
+    private Vector2 _origin;
+    private float _halfWidth;
+    private int _sequence;
+    private static int _nextSequence;
+
+    /// <summary>True while the popup waits for a free line at its anchor (not yet shown, life not yet running).</summary>
+    public bool IsWaiting => _waiting;
+
+    /// <summary>Where the popup sits now: canvas units, or for a world text its world point scaled to canvas units.</summary>
+    public Vector2 LayoutPosition
+    {
+        get => _onCanvas && text is not null
+            ? text.RectTransform.AnchoredPosition
+            : new Vector2(Transform.Position.X, Transform.Position.Y) * CanvasPixelsPerWorldUnit;
+        private set
+        {
+            if (_onCanvas && text is not null) text.RectTransform.AnchoredPosition = value;
+            else Transform.Position = new Vector3(value / CanvasPixelsPerWorldUnit, Transform.Position.Z);
+        }
+    }
+
+    /// <summary>Height of one line of this popup in canvas units.</summary>
+    public float LineHeight => FontSize * DisplayScale * LineSpacing;
+
+    private void BeginStacking(Transform? anchor, string? kind, Color color, int fontSize)
+    {
+        _stacks = true;
+        _anchor = anchor;
+        _kind = kind is null ? DerivedKind(color, fontSize) : (1L << 62) | (uint)StableHash(kind);
+        _origin = LayoutPosition;
+        _halfWidth = UITextMetrics.Current.MeasureWidth(Text, FontSize * DisplayScale, false) * 0.5f;
+        _sequence = ++_nextSequence;
+        _waiting = true;
+        _waitedSeconds = 0f;
+        SetShown(false);
+        TryTakeLine();
+    }
+
+    private void EndStacking()
+    {
+        _stacks = false;
+        _waiting = false;
+        _anchor = null;
+    }
+
+    // Called each frame while waiting; true once shown.
+    private bool TryTakeLine()
+    {
+        ReplaceSameKind();
+
+        var count = 0;
+        var top = float.NegativeInfinity;
+        DamagePopup? highest = null;
+        foreach (var other in Active)
+        {
+            if (other == this || !other._stacks || !SharesAnchor(other)) continue;
+            // First come, first served: an earlier text still waiting here goes before this one.
+            if (other._waiting)
+            {
+                if (other._sequence < _sequence) return false;
+                continue;
+            }
+            count++;
+            var y = other.LayoutPosition.Y;
+            if (y > top)
+            {
+                top = y;
+                highest = other;
+            }
+        }
+        if (count >= MaxStackLines) return false;
+
+        var at = _origin;
+        if (highest is not null)
+        {
+            var above = top + (highest.LineHeight + LineHeight) * 0.5f;
+            if (above > at.Y) at.Y = above;
+        }
+        LayoutPosition = at;
+        _waiting = false;
+        _timer = lifeTime;
+        SetShown(true);
+        return true;
+    }
+
+    private void ReplaceSameKind()
+    {
+        for (var i = Active.Count - 1; i >= 0; i--)
+        {
+            if (i >= Active.Count) continue;
+            var other = Active[i];
+            if (other == this || !other._stacks || other._kind != _kind || other._sequence > _sequence) continue;
+            if (SharesAnchor(other)) other.GameObject.SetActive(false);
+        }
+    }
+
+    private bool SharesAnchor(DamagePopup other)
+    {
+        if (_anchor is not null || other._anchor is not null) return ReferenceEquals(_anchor, other._anchor);
+        if (_onCanvas != other._onCanvas) return false;
+        // Origins count, not where the older text has risen to: a stack belongs to the spot it was raised from.
+        return MathF.Abs(_origin.Y - other._origin.Y) < SpotHeight
+            && MathF.Abs(_origin.X - other._origin.X) < _halfWidth + other._halfWidth;
+    }
+
+    private void UpdateWaiting(float dt)
+    {
+        if (TryTakeLine()) return;
+        _waitedSeconds += dt;
+        if (_waitedSeconds >= MaxWaitSeconds) GameObject.SetActive(false);
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (text is not null) text.Visible = shown && _onCanvas;
+        if (_worldText is not null) _worldText.Enabled = shown && !_onCanvas;
+    }
+
+    // Same colour and size read as the same kind of message (two kill shouts, two debuff notes).
+    private static long DerivedKind(Color color, int fontSize)
+    {
+        static long Channel(float v) => (long)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return (Channel(color.R) << 24) | (Channel(color.G) << 16) | (Channel(color.B) << 8) | Channel(color.A)
+            | ((long)(fontSize & 0xFFFF) << 32);
+    }
+
+    // string.GetHashCode is randomised per process; kinds only need to be equal within one.
+    private static int StableHash(string kind)
+    {
+        var hash = 17;
+        foreach (var c in kind) hash = unchecked(hash * 31 + c);
+        return hash;
+    }
+}
