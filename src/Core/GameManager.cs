@@ -85,9 +85,13 @@ public sealed partial class GameManager : Component, IUpdatable
     public static bool IsLive(GameState state) =>
         state is GameState.Playing or GameState.Upgrading or GameState.FeatureSelect;
 
-    /// <summary>The global time scale of a state: 0 freezes the arena while paused, shopping or after the run.</summary>
+    /// <summary>
+    /// The global time scale of a state: 0 freezes the arena while paused, shopping or after the run, and during a
+    /// feature choice when the player has asked for that.
+    /// </summary>
     public static float TimeScaleOf(GameState state) =>
-        state is GameState.Paused or GameState.Shopping or GameState.GameOver ? 0f : 1f;
+        state is GameState.Paused or GameState.Shopping or GameState.GameOver
+        || (state == GameState.FeatureSelect && Options.GameOptions.PauseDuringFeatureChoice) ? 0f : 1f;
 
     protected override void OnCreate()
     {

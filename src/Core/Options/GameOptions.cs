@@ -17,6 +17,7 @@ public static class GameOptions
     public const string ReducedFlashingKey = "reduced_flashing";
     public const string FullscreenKey = "fullscreen";
     public const string PauseOnFocusLossKey = "pause_on_focus_loss";
+    public const string PauseDuringFeatureChoiceKey = "pause_during_feature_choice";
 
     public const float DefaultMusicVolume = 0.2f;
     public const float DefaultSfxVolume = 0.35f;
@@ -78,6 +79,13 @@ public static class GameOptions
     {
         get => ReadFlag(PauseOnFocusLossKey, true);
         set => WriteFlag(PauseOnFocusLossKey, value);
+    }
+
+    /// <summary>Whether the arena stands still while the feature cards are up; off by default.</summary>
+    public static bool PauseDuringFeatureChoice
+    {
+        get => ReadFlag(PauseDuringFeatureChoiceKey, false);
+        set => WriteFlag(PauseDuringFeatureChoiceKey, value);
     }
 
     /// <summary>The offered screen-shake step nearest to the stored strength (0, 1 or 2).</summary>

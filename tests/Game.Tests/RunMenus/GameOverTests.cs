@@ -77,7 +77,7 @@ public sealed class GameOverTests
         Assert.Equal(cyan ? GameOverTexts.VictoryColor : GameOverTexts.DefeatColor, ui.titleLabel.Color);
         Assert.Equal(!victory, ui.reviveButton!.GameObject.ActiveSelf);
 
-        host.WaitGuard();
+        host.WaitGameOverGuard();
         ui.RequestRevive();
         Assert.Equal(victory ? GameState.GameOver : GameState.Playing, Manager.State);
     }
@@ -114,7 +114,7 @@ public sealed class GameOverTests
             host.Press1(Key.Enter);
             Assert.Equal(GameState.GameOver, Manager.State);
 
-            host.WaitGuard();
+            host.WaitGameOverGuard();
             host.Press1(Key.Enter);
             Assert.Equal(GameState.Playing, Manager.State);
             Assert.Equal(1f, Time.TimeScale);
@@ -132,7 +132,7 @@ public sealed class GameOverTests
             Assert.True(ui.IsShown);
             Assert.NotNull(Manager.CurrentRunResult);
             Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
-            host.WaitGuard();
+            host.WaitGameOverGuard();
             ui.RequestRevive();
             ui.Revive();
             Assert.Equal(GameState.GameOver, Manager.State);
@@ -154,7 +154,7 @@ public sealed class GameOverTests
         host.Frames(5);
         Manager.SetState(during);
         host.KillPlayer();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         host.GameOver().RequestRevive();
 
@@ -169,7 +169,7 @@ public sealed class GameOverTests
         var ui = host.GameOver();
 
         ui.ShowPanel();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
         ui.RequestRevive();
 
         Assert.True(ui.IsShown && ui.panel!.ActiveSelf);
@@ -190,7 +190,7 @@ public sealed class GameOverTests
         Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
         Assert.Same(ui.restartButton, Focused);
 
-        host.WaitGuard();
+        host.WaitGameOverGuard();
         ui.RequestRevive();
 
         Assert.Equal(1, host.CountLogs(LogLevel.Info, "placement=" + GameOverUI.RevivePlacement));
@@ -208,7 +208,7 @@ public sealed class GameOverTests
         host.KillPlayer();
         Assert.True(host.GameOver().IsShown);
         Assert.False(hud.ActiveSelf);
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         // Nothing may hit the player in between, or a fresh hit's own invulnerability would blur the three seconds.
         host.Find<NimbrelGame.Enemy.EnemySpawner>()!.GameObject.SetActive(false);
@@ -235,9 +235,9 @@ public sealed class GameOverTests
         ReportKills(normal: 4, executed: 1);
         host.KillPlayer();
         var oldManager = Manager;
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
-        host.Press1(Key.Down);
+        host.TapPad(GamepadButton.DPadDown);
         Assert.Same(host.GameOver().restartButton, Focused);
         host.Press1(Key.Enter);
         Assert.True(host.FinishTransition());
@@ -259,7 +259,7 @@ public sealed class GameOverTests
         host.Frames(5);
         host.KillPlayer();
         var ui = host.GameOver();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         host.TapPad(GamepadButton.B);
         Assert.Same(ui.mainMenuButton, Focused);
@@ -280,7 +280,7 @@ public sealed class GameOverTests
         host.Frames(5);
         host.KillPlayer();
         var ui = host.GameOver();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         ui.ReturnToMainMenu();
         ui.Restart();
@@ -297,7 +297,7 @@ public sealed class GameOverTests
         host.Frames(5);
         host.KillPlayer();
         var ui = host.GameOver();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         Nimbrel.Engine.UI.UIEventSystem.SetFocus(null);
         NimbrelGame.Core.Presentation.SceneTransition.TransitionTo("NoSuchScene");
