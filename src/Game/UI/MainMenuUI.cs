@@ -113,6 +113,7 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     public void Update()
     {
         DriftBackground();
+        TrackLockedModeHover();
         if (IsPickerShown)
         {
             if (BackPressed()) CancelPicker();
@@ -336,6 +337,11 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     {
         if (modeDescriptionText is null) return;
         var descriptions = GameConfig.ModeDescriptions;
+        if (_lockedModeShown >= 0 && _lockedModeShown < descriptions.Count)
+        {
+            modeDescriptionText.Text = descriptions[_lockedModeShown] + "\n" + LockedModeHint;
+            return;
+        }
         if (_selectedMode < 0 || _selectedMode >= descriptions.Count) return;
         var text = descriptions[_selectedMode];
         var best = GameManager.GetBestScore((GameModeType)_selectedMode);
