@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.UI;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;
 
@@ -74,6 +75,8 @@ public sealed partial class DamagePopup
     // Called each frame while waiting; true once shown.
     private bool TryTakeLine()
     {
+        // A text raised while the scene fades in (the first chapter's banner) waits until it can be seen.
+        if (SceneTransition.IsCovering) return false;
         ReplaceSameKind();
 
         var count = 0;
@@ -134,6 +137,7 @@ public sealed partial class DamagePopup
     private void UpdateWaiting(float dt)
     {
         if (TryTakeLine()) return;
+        if (SceneTransition.IsCovering) return;
         _waitedSeconds += dt;
         if (_waitedSeconds >= MaxWaitSeconds) GameObject.SetActive(false);
     }

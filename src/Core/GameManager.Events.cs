@@ -132,6 +132,11 @@ public sealed partial class GameManager
         if (LiveInstance is { } gm) gm._highestCombo = Math.Max(gm._highestCombo, combo);
     }
 
+    public static void NotifyFableBossMet()
+    {
+        if (LiveInstance is { } gm) gm.MetFableBossThisRun = true;
+    }
+
     public static void NotifyBossDefeated(string bossId, int fableShieldBreaks, int fableRefillInterrupts, float fableOutputUptime)
     {
         if (LiveInstance is not { } gm) return;

@@ -55,6 +55,9 @@ public sealed partial class GameManager : Component, IUpdatable
 
     public int TotalBossKills { get; private set; }
 
+    /// <summary>Whether the long-context boss has appeared in this run (its figures belong on the run's report).</summary>
+    public bool MetFableBossThisRun { get; private set; }
+
     public bool HasRevivedThisRun { get; private set; }
 
     /// <summary>While set, Escape does not toggle the pause: a screen over the pause menu (help, options) uses the
@@ -155,7 +158,7 @@ public sealed partial class GameManager : Component, IUpdatable
 
         CurrentRunResult = null;
         TotalKills = TotalKillExecutions = TotalBossKills = 0;
-        HasRevivedThisRun = false;
+        HasRevivedThisRun = MetFableBossThisRun = false;
         _runBaseScore = _highestCombo = _fableShieldBreaks = _fableRefillInterrupts = 0;
         _fableOutputUptime = 0f;
 

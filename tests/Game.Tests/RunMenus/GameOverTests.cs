@@ -33,7 +33,8 @@ public sealed class GameOverTests
             "最高连击: 0\n最终分数: 90  ★新纪录!\n历史最高: 90\n获得金币: " + Stats.Gold,
             ui.statsLabel!.Text);
         Assert.StartsWith("═══ 模型市场报告 ═══\n\n行业均价: " + GameConfig.GetPriceStage(0) + "\n", ui.marketReportLabel!.Text);
-        Assert.Contains("\n本轮已淘汰模型: 2\n总击杀: 7\nFable 输出链维持率: 0%\n", ui.marketReportLabel.Text);
+        // This run never met the long-context boss, so its figures stay off the report.
+        Assert.EndsWith("\n本轮已淘汰模型: 2\n总击杀: 7", ui.marketReportLabel.Text);
         Assert.True(ui.reviveButton!.GameObject.ActiveSelf);
         Assert.Equal(GameOverUI.ReviveLabelText, ui.reviveLabel!.Text);
         Assert.False(ui.leaderboardButton!.GameObject.ActiveSelf);
@@ -325,6 +326,7 @@ public sealed class GameOverTests
             "═══ 模型市场报告 ═══\n\n行业均价: " + GameConfig.GetPriceStage(0) + "\n性能指数: 0\n使用成本: 0\n斩杀线: 0.00\n\n" +
             "本轮已淘汰模型: 3\n总击杀: 9\nFable 输出链维持率: 46%\n回填打断: 2\n护盾击破: 1",
             text);
+        Assert.EndsWith("总击杀: 9", GameOverTexts.MarketReport(null, executions: 3, kills: 9, result, metFableBoss: false));
     }
 
     private static GameObject HudObject()
