@@ -88,6 +88,9 @@ public sealed class PauseMenuTests
         Assert.True(pause.IsHelpShown);
         Assert.Same(pause.helpCloseButton, Focused);
         Assert.Equal(PauseMenuUI.HelpContent, pause.helpText!.Text);
+        // No line promises a key or a screen this build does not have.
+        Assert.DoesNotContain("Q/E/R", pause.helpText.Text);
+        Assert.DoesNotContain("商店", pause.helpText.Text);
         Assert.True(pause.helpText.RichText);
 
         if (back == Key.None) host.TapPad(GamepadButton.B);

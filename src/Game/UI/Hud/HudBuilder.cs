@@ -62,6 +62,7 @@ public static class HudBuilder
         (hud.hpBar, hud.hpLabel) = Bar(panel, "Hp", new Vector2(22f, -108f), new Vector2(496f, 40f), HpFill, 25f);
         (hud.xpBar, hud.xpLabel) = Bar(panel, "Xp", new Vector2(22f, -160f), new Vector2(496f, 34f), XpFill, 23f);
         hud.xpLabel.Bold = false;
+        KillLineLegend.Build(parent, new Vector2(Margin, -Margin - 214f - 10f));
     }
 
     private static void BuildWave(Transform parent, HUDController hud)
