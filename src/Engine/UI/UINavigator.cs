@@ -106,7 +106,8 @@ internal sealed class UINavigator
     private static UISubmitKeys SubmitPressed(InputState input)
     {
         var keys = UISubmitKeys.None;
-        if (input.GetKeyDown(Key.Enter)) keys |= UISubmitKeys.Enter;
+        // Alt+Enter toggles fullscreen; it must not also confirm whatever holds the focus.
+        if (input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt)) keys |= UISubmitKeys.Enter;
         if (input.GetKeyDown(Key.Space)) keys |= UISubmitKeys.Space;
         if (input.GetButtonDown(GamepadButton.A)) keys |= UISubmitKeys.GamepadA;
         return keys;

@@ -261,7 +261,8 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     }
 
     private static bool SubmitPressed() =>
-        Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A);
+        (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt))
+        || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A);
 
     private static bool BackPressed() => Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B);
 

@@ -62,6 +62,11 @@ public sealed class FeatureChoiceKeysTests
         Assert.True(UIEventSystem.FocusVisible);
 
         arena.Host.Seconds(0.25f);
+        // Alt+Enter is the fullscreen toggle, not a confirm.
+        arena.Host.Press(Key.LeftAlt);
+        arena.Tap(Key.Enter);
+        arena.Host.Release(Key.LeftAlt);
+        Assert.Equal(GameState.GameOver, arena.Manager.State);
         arena.Tap(Key.Enter);
         Assert.Equal(GameState.Playing, arena.Manager.State);
     }
