@@ -31,6 +31,15 @@ public sealed partial class DamagePopup
     private float _halfWidth;
     private int _sequence;
     private static int _nextSequence;
+    private static int _shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount;
+
+    /// <summary>Raised with a text that waited for a line too long and was dropped unseen.</summary>
+    public static event System.Action<string>? Dropped;
+
+    /// <summary>What the stacking rule did since the last <see cref="ResetCounts"/>.</summary>
+    public static PopupCounts Counts => new(_shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount);
+
+    public static void ResetCounts() => _shownCount = _stackedCount = _waitedCount = _replacedCount = _droppedCount = 0;
 
     /// <summary>True while the popup waits for a free line at its anchor (not yet shown, life not yet running).</summary>
     public bool IsWaiting => _waiting;
@@ -62,7 +71,7 @@ public sealed partial class DamagePopup
         _waiting = true;
         _waitedSeconds = 0f;
         SetShown(false);
-        TryTakeLine();
+        if (!TryTakeLine()) _waitedCount++;
     }
 
     private void EndStacking()
@@ -106,6 +115,11 @@ public sealed partial class DamagePopup
         {
             var above = top + (highest.LineHeight + LineHeight) * 0.5f;
             if (above > at.Y) at.Y = above;
+            _stackedCount++;
+        }
+        else
+        {
+            _shownCount++;
         }
         LayoutPosition = at;
         _waiting = false;
@@ -121,7 +135,9 @@ public sealed partial class DamagePopup
             if (i >= Active.Count) continue;
             var other = Active[i];
             if (other == this || !other._stacks || other._kind != _kind || other._sequence > _sequence) continue;
-            if (SharesAnchor(other)) other.GameObject.SetActive(false);
+            if (!SharesAnchor(other)) continue;
+            _replacedCount++;
+            other.GameObject.SetActive(false);
         }
     }
 
@@ -139,7 +155,10 @@ public sealed partial class DamagePopup
         if (TryTakeLine()) return;
         if (SceneTransition.IsCovering) return;
         _waitedSeconds += dt;
-        if (_waitedSeconds >= MaxWaitSeconds) GameObject.SetActive(false);
+        if (_waitedSeconds < MaxWaitSeconds) return;
+        _droppedCount++;
+        Dropped?.Invoke(Text);
+        GameObject.SetActive(false);
     }
 
     private void SetShown(bool shown)

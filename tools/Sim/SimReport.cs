@@ -62,6 +62,7 @@ public static class SimReport
         json.WriteStartArray("timeline");
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
+        PopupTally.Write(json, session.PopupCounts);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }

@@ -25,6 +25,7 @@ public sealed class SimSession : IDisposable
     private readonly HeadlessHost _host;
     private readonly TimelineRecorder? _recorder;
     private readonly WaveTally? _tally;
+    private readonly PopupTally? _popups;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private bool _disposed;
@@ -50,6 +51,7 @@ public sealed class SimSession : IDisposable
         {
             _recorder = new TimelineRecorder(Manager?.Waves, Player);
             _tally = new WaveTally(Manager);
+            _popups = new PopupTally();
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
@@ -73,6 +75,9 @@ public sealed class SimSession : IDisposable
 
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
     public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
+
+    /// <summary>What the popup stacking rule did so far in this run.</summary>
+    public NimbrelGame.Combat.PopupCounts PopupCounts => _popups?.Snapshot() ?? default;
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;

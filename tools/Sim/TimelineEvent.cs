@@ -14,4 +14,5 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string BossDefeated = "bossDefeated";
     public const string LevelUp = "levelUp";
     public const string RunCompleted = "runCompleted";
+    public const string PopupDropped = "popupDropped";
 }

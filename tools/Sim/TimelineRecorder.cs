@@ -23,6 +23,7 @@ public sealed class TimelineRecorder : IDisposable
         GameManager.OnChapterChanged += OnChapter;
         GameManager.OnWaveChanged += OnWave;
         GameManager.OnShowPopup += OnPopup;
+        NimbrelGame.Combat.DamagePopup.Dropped += OnPopupDropped;
         GameManager.OnRunFinalized += OnFinalized;
         if (_waves is not null)
         {
@@ -46,6 +47,8 @@ public sealed class TimelineRecorder : IDisposable
     private void OnWave(int wave) => Add(TimelineEvent.Wave, null, wave);
 
     private void OnPopup(string text, Vector3 position, Color color, int fontSize) => Add(TimelineEvent.Popup, text);
+
+    private void OnPopupDropped(string text) => Add(TimelineEvent.PopupDropped, text);
 
     private void OnBossRequested(string bossId)
     {
@@ -71,6 +74,7 @@ public sealed class TimelineRecorder : IDisposable
         GameManager.OnChapterChanged -= OnChapter;
         GameManager.OnWaveChanged -= OnWave;
         GameManager.OnShowPopup -= OnPopup;
+        NimbrelGame.Combat.DamagePopup.Dropped -= OnPopupDropped;
         GameManager.OnRunFinalized -= OnFinalized;
         if (_waves is not null)
         {
