@@ -18,6 +18,9 @@ public sealed partial class DamagePopup
     /// <summary>Longest a text waits for a free line before it is dropped, in real seconds.</summary>
     public const float MaxWaitSeconds = 2f;
 
+    /// <summary>Longest an announcement waits for the ones before it (a run opens with up to three).</summary>
+    public const float MaxAnnouncementWaitSeconds = 6f;
+
     // Two origins this close vertically (canvas units) count as one spot when their labels also meet horizontally.
     private const float SpotHeight = 70f;
     private const float LineSpacing = 1.15f;
@@ -25,6 +28,7 @@ public sealed partial class DamagePopup
     private Transform? _anchor;
     private long _kind;
     private bool _stacks;
+    private bool _announcement;
     private bool _waiting;
     private float _waitedSeconds;
     private Vector2 _origin;
@@ -40,6 +44,9 @@ public sealed partial class DamagePopup
     public static PopupCounts Counts => new(_shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount);
 
     public static void ResetCounts() => _shownCount = _stackedCount = _waitedCount = _replacedCount = _droppedCount = 0;
+
+    /// <summary>True for one of the wave manager's announcements, which show one after another.</summary>
+    public bool IsAnnouncement => _announcement;
 
     /// <summary>True while the popup waits for a free line at its anchor (not yet shown, life not yet running).</summary>
     public bool IsWaiting => _waiting;
@@ -60,9 +67,10 @@ public sealed partial class DamagePopup
     /// <summary>Height of one line of this popup in canvas units.</summary>
     public float LineHeight => FontSize * DisplayScale * LineSpacing;
 
-    private void BeginStacking(Transform? anchor, string? kind, Color color, int fontSize)
+    private void BeginStacking(Transform? anchor, string? kind, Color color, int fontSize, bool announcement = false)
     {
         _stacks = true;
+        _announcement = announcement;
         _anchor = anchor;
         _kind = kind is null ? DerivedKind(color, fontSize) : (1L << 62) | (uint)StableHash(kind);
         _origin = LayoutPosition;
@@ -77,6 +85,7 @@ public sealed partial class DamagePopup
     private void EndStacking()
     {
         _stacks = false;
+        _announcement = false;
         _waiting = false;
         _anchor = null;
     }
@@ -86,6 +95,7 @@ public sealed partial class DamagePopup
     {
         // A text raised while the scene fades in (the first chapter's banner) waits until it can be seen.
         if (SceneTransition.IsCovering) return false;
+        if (_announcement) return TryTakeAnnouncementTurn();
         ReplaceSameKind();
 
         var count = 0;
@@ -128,6 +138,21 @@ public sealed partial class DamagePopup
         return true;
     }
 
+    // Announcements queue: one shows at a time, in the order they came, each at its own spot and for its whole life.
+    private bool TryTakeAnnouncementTurn()
+    {
+        foreach (var other in Active)
+        {
+            if (other == this || !other._announcement) continue;
+            if (!other._waiting || other._sequence < _sequence) return false;
+        }
+        _waiting = false;
+        _timer = lifeTime;
+        _shownCount++;
+        SetShown(true);
+        return true;
+    }
+
     private void ReplaceSameKind()
     {
         for (var i = Active.Count - 1; i >= 0; i--)
@@ -143,6 +168,7 @@ public sealed partial class DamagePopup
 
     private bool SharesAnchor(DamagePopup other)
     {
+        if (_announcement != other._announcement) return false;
         if (_anchor is not null || other._anchor is not null) return ReferenceEquals(_anchor, other._anchor);
         if (_onCanvas != other._onCanvas) return false;
         // Origins count, not where the older text has risen to: a stack belongs to the spot it was raised from.
@@ -155,7 +181,7 @@ public sealed partial class DamagePopup
         if (TryTakeLine()) return;
         if (SceneTransition.IsCovering) return;
         _waitedSeconds += dt;
-        if (_waitedSeconds < MaxWaitSeconds) return;
+        if (_waitedSeconds < (_announcement ? MaxAnnouncementWaitSeconds : MaxWaitSeconds)) return;
         _droppedCount++;
         Dropped?.Invoke(Text);
         GameObject.SetActive(false);

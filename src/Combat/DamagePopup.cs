@@ -108,7 +108,7 @@ public sealed partial class DamagePopup : Component, IUpdatable
         Transform? anchor = null, string? kind = null)
     {
         var popup = CreateCore(position, message, color, fontSize, allowDuringModal, popupLifeTime);
-        popup?.BeginStacking(anchor, kind, color, fontSize);
+        popup?.BeginStacking(anchor, kind, color, fontSize, GameManager.IsAnnouncing);
         return popup;
     }
 

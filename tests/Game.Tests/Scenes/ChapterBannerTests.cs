@@ -9,16 +9,16 @@ namespace NimbrelGame.Tests.Scenes;
 
 public sealed class ChapterBannerTests
 {
-    private static DamagePopup? Banner()
+    private static DamagePopup? Banner(string prefix = "第 1 章")
     {
         var popups = new List<DamagePopup>();
         GameObject.FindAll(popups);
-        foreach (var p in popups) if (p.GameObject.ActiveSelf && p.Text.StartsWith("第 1 章", System.StringComparison.Ordinal)) return p;
+        foreach (var p in popups) if (p.GameObject.ActiveSelf && p.Text.StartsWith(prefix, System.StringComparison.Ordinal)) return p;
         return null;
     }
 
     [Fact]
-    public void The_first_chapter_banner_waits_for_the_scene_to_fade_in_and_then_shows_its_whole_life()
+    public void The_first_chapter_banner_waits_for_the_scene_to_fade_in_and_the_wave_banner_follows_it()
     {
         using var menu = MenuHost.Open();
         menu.Settle();
@@ -40,5 +40,15 @@ public sealed class ChapterBannerTests
         var banner = Banner()!;
         Assert.False(banner.IsWaiting);
         Assert.True(banner.TimeLeft > 1.4f);
+        Assert.True(banner.IsAnnouncement);
+
+        // The wave's announcement follows the chapter's instead of sharing the screen with it.
+        var wave = Banner("波次 1")!;
+        Assert.True(wave.IsWaiting);
+        Assert.True(menu.Host.Until(() => !banner.GameObject.ActiveSelf, 3f));
+        menu.Host.Frames();
+        Assert.False(wave.IsWaiting);
+        Assert.True(wave.text!.IsShown);
+        Assert.True(wave.TimeLeft > 1.4f);
     }
 }

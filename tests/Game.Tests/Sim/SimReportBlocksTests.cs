@@ -40,7 +40,7 @@ public sealed class SimReportBlocksTests
         Assert.Equal(names.IndexOf(SimReport.PerfKey) - 1, names.IndexOf(PopupTally.Key));
         var popups = doc.RootElement.GetProperty(PopupTally.Key);
         Assert.Equal(["shown", "stacked", "waited", "replaced", "dropped"], popups.EnumerateObject().Select(p => p.Name));
-        // The chapter and wave banners open the run together: the second goes a line above the first.
+        // The fight's texts meet over the player (a slow and its note arrive together), so some stack.
         Assert.True(popups.GetProperty("shown").GetInt32() > 0);
         Assert.True(popups.GetProperty("stacked").GetInt32() > 0);
     }
