@@ -26,7 +26,7 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
     private readonly List<EnemyHealthBar> _tags = new();
     private Candidate[] _candidates = new Candidate[64];
     private Candidate[] _kept = new Candidate[64];
-    private static readonly CandidateOrder Order = new();
+    private const int MaxRank = 3;
     private int _frame;
 
     /// <summary>The scene's declutter pass, made on first use.</summary>
@@ -86,26 +86,24 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
             if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
             _candidates[count++] = new Candidate(i, rank, rect);
         }
-        Array.Sort(_candidates, 0, count, Order);
-
+        // Highest rank first, and within a rank the older tag first, so tags do not swap back and forth. Four ranks:
+        // one pass per rank instead of a sort (which would allocate a comparison delegate each time).
         var kept = 0;
-        for (var i = 0; i < count; i++)
+        for (var rank = MaxRank; rank >= 0; rank--)
         {
-            var c = _candidates[i];
-            var clear = true;
-            for (var k = 0; k < kept && clear; k++) clear = !_kept[k].Rect.Overlaps(c.Rect);
-            if (!clear) continue;
-            if (kept == _kept.Length) Array.Resize(ref _kept, kept * 2);
-            _kept[kept++] = c;
-            _tags[c.Index].TagTarget = 1f;
+            for (var i = 0; i < count; i++)
+            {
+                var c = _candidates[i];
+                if (c.Rank != rank) continue;
+                var clear = true;
+                for (var k = 0; k < kept && clear; k++) clear = !_kept[k].Rect.Overlaps(c.Rect);
+                if (!clear) continue;
+                if (kept == _kept.Length) Array.Resize(ref _kept, kept * 2);
+                _kept[kept++] = c;
+                _tags[c.Index].TagTarget = 1f;
+            }
         }
     }
 
     private readonly record struct Candidate(int Index, int Rank, Rect Rect);
-
-    // Higher rank first; among equals the older tag keeps its place, so tags do not swap back and forth.
-    private sealed class CandidateOrder : IComparer<Candidate>
-    {
-        public int Compare(Candidate a, Candidate b) => a.Rank != b.Rank ? b.Rank.CompareTo(a.Rank) : a.Index.CompareTo(b.Index);
-    }
 }
