@@ -24,6 +24,7 @@ public sealed class EnemyHealthBar : Component
     private Enemy? _owner;
     private Color _baseColor = NormalColor;
     private float _tagAlpha = 1f;
+    private float _tagEms;
 
     /// <summary>The alpha the name tag is fading towards (1 shown, 0 hidden); set by <see cref="NameTagDeclutter"/>.</summary>
     public float TagTarget { get; set; } = 1f;
@@ -43,6 +44,7 @@ public sealed class EnemyHealthBar : Component
         var tag = new GameObject(NameTagObjectName, Transform);
         _nameText = tag.AddComponent<WorldText>();
         _nameText.Text = string.IsNullOrEmpty(data.displayName) ? "Unknown" : data.displayName;
+        _tagEms = EstimatedEms(_nameText.Text);
         _nameText.FontSize = (data.isBoss ? 42 : 28) * CharacterSize * LineHeightPerPoint;
         _nameText.Alignment = TextAlignment.Center;
         _baseColor = data.isBoss ? BossColor : NormalColor;
@@ -84,7 +86,7 @@ public sealed class EnemyHealthBar : Component
         if (Owner is not { IsDead: false }) return false;
         var scale = text.Transform.LossyScale;
         var height = text.FontSize * MathF.Abs(scale.Y);
-        var width = EstimatedEms(text.Text) * height;
+        var width = _tagEms * height;
         var centre = text.Transform.Position;
         rect = new Rect(centre.X - width * 0.5f, centre.Y - height * 0.5f, width, height);
         return true;
