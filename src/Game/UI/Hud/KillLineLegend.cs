@@ -27,8 +27,8 @@ public sealed class KillLineLegend : Component
         ("绿色 · 太便宜，不值得斩", new Color(0.4f, 1f, 0.5f, 1f)),
     };
 
-    private static readonly Vector2 Size = new(540f, 112f);
-    private const float RowHeight = 32f;
+    private static readonly Vector2 Size = new(540f, 122f);
+    private const float RowHeight = 35f;
 
     private readonly Action<string> _onOptionChanged;
     private bool _firstRun;
@@ -50,7 +50,7 @@ public sealed class KillLineLegend : Component
             var y = -10f - RowHeight * i;
             var swatch = UIFactory.Image(t, "Swatch" + i, UIAnchor.TopLeft, new Vector2(22f, y - 8f), new Vector2(16f, 16f), color);
             swatch.RaycastTarget = false;
-            UIFactory.Text(t, "Entry" + i, text, UIAnchor.TopLeft, new Vector2(50f, y), new Vector2(480f, RowHeight), 21f, color,
+            UIFactory.Text(t, "Entry" + i, text, UIAnchor.TopLeft, new Vector2(50f, y), new Vector2(480f, RowHeight), 23f, color,
                 UITextAnchor.MiddleLeft);
         }
         return panel.GameObject.AddComponent<KillLineLegend>();
