@@ -6,10 +6,13 @@ namespace NimbrelGame.Tests.Hud;
 
 public sealed class HudModelNameTests
 {
-    [Fact]
-    public void Every_model_name_at_every_level_fits_its_panel_on_one_line()
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    public void Every_model_name_at_every_level_fits_its_panel_on_one_line(int screenWidth, int screenHeight)
     {
         using var arena = HudArena.Start();
+        arena.Host.Runtime.Screen.SetSize(screenWidth, screenHeight);
         arena.Host.Frames(2);
         var label = arena.Hud.modelLabel!;
         var width = label.RectTransform.CanvasRect.Width;
