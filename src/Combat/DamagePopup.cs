@@ -161,6 +161,8 @@ public sealed partial class DamagePopup : Component, IUpdatable
         var created = CreateCore(target.Position + DamageOffset, string.Empty, color, isCrit ? CritFontSize : DamageFontSize,
             allowDuringModal: false, DamageLifeTime);
         if (created is null) return null;
+        // Numbers come many a second; under the messages, so a shout over the player stays readable.
+        if (created._onCanvas) created.text?.RectTransform.SendToBack();
         created._aggregateTarget = target;
         created._aggregateUntil = now + AggregateWindow;
         created._aggregateDamage = rounded;

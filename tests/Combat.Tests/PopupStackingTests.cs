@@ -128,5 +128,9 @@ public sealed class PopupStackingTests : IDisposable
 
         Assert.False(number.IsWaiting);
         Assert.True(number.text!.IsShown);
+
+        // Drawn under the messages, even though it came last.
+        var canvas = number.Transform.Parent!;
+        Assert.Same(number.Transform, canvas.Children[0]);
     }
 }
