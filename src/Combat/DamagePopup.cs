@@ -17,7 +17,7 @@ namespace NimbrelGame.Combat;
 /// Damage to one target within <see cref="AggregateWindow"/> merges into one number, at most
 /// <see cref="MaxDamageNumbers"/> numbers show at once, and popup objects are recycled.
 /// </summary>
-public sealed class DamagePopup : Component, IUpdatable
+public sealed partial class DamagePopup : Component, IUpdatable
 {
     public const int MaxDamageNumbers = 12;
     public const int MaxReusable = 64;
@@ -98,9 +98,22 @@ public sealed class DamagePopup : Component, IUpdatable
     /// <summary>
     /// Shows <paramref name="message"/> rising from the world point <paramref name="position"/>. Returns none while
     /// the game is paused, shopping or over, unless <paramref name="allowDuringModal"/> is set.
+    /// Texts at one anchor stack: <paramref name="anchor"/> names the object the text belongs to (without one, texts
+    /// whose origins would cover each other share a spot); a text of the same <paramref name="kind"/> (by default,
+    /// the same colour and size) replaces the older one there, and past <see cref="MaxStackLines"/> lines a text
+    /// waits (<see cref="IsWaiting"/>) until a line frees.
     /// </summary>
     public static DamagePopup? Create(
-        Vector3 position, string message, Color color, int fontSize, bool allowDuringModal = false, float popupLifeTime = 1.5f)
+        Vector3 position, string message, Color color, int fontSize, bool allowDuringModal = false, float popupLifeTime = 1.5f,
+        Transform? anchor = null, string? kind = null)
+    {
+        var popup = CreateCore(position, message, color, fontSize, allowDuringModal, popupLifeTime);
+        popup?.BeginStacking(anchor, kind, color, fontSize, GameManager.IsAnnouncing);
+        return popup;
+    }
+
+    private static DamagePopup? CreateCore(
+        Vector3 position, string message, Color color, int fontSize, bool allowDuringModal, float popupLifeTime)
     {
         if (!allowDuringModal && IsModal(GameManager.Instance?.State)) return null;
 
@@ -145,9 +158,11 @@ public sealed class DamagePopup : Component, IUpdatable
         if (numbers >= MaxDamageNumbers) oldest!.GameObject.SetActive(false);
 
         var color = isCrit ? CritColor : DamageColor;
-        var created = Create(target.Position + DamageOffset, string.Empty, color, isCrit ? CritFontSize : DamageFontSize,
+        var created = CreateCore(target.Position + DamageOffset, string.Empty, color, isCrit ? CritFontSize : DamageFontSize,
             allowDuringModal: false, DamageLifeTime);
         if (created is null) return null;
+        // Numbers come many a second; under the messages, so a shout over the player stays readable.
+        if (created._onCanvas) created.text?.RectTransform.SendToBack();
         created._aggregateTarget = target;
         created._aggregateUntil = now + AggregateWindow;
         created._aggregateDamage = rounded;
@@ -187,6 +202,11 @@ public sealed class DamagePopup : Component, IUpdatable
     void IUpdatable.Update()
     {
         var dt = Time.UnscaledDeltaTime;
+        if (_waiting)
+        {
+            UpdateWaiting(dt);
+            return;
+        }
         if (_onCanvas && text is not null)
         {
             var rect = text.RectTransform;
@@ -215,6 +235,7 @@ public sealed class DamagePopup : Component, IUpdatable
 
     protected override void OnDisable()
     {
+        EndStacking();
         Active.Remove(this);
         if (IsDestroyed) return;
         if (Reusable.Count < MaxReusable && !Reusable.Contains(this)) Reusable.Add(this);

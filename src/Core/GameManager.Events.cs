@@ -132,6 +132,11 @@ public sealed partial class GameManager
         if (LiveInstance is { } gm) gm._highestCombo = Math.Max(gm._highestCombo, combo);
     }
 
+    public static void NotifyFableBossMet()
+    {
+        if (LiveInstance is { } gm) gm.MetFableBossThisRun = true;
+    }
+
     public static void NotifyBossDefeated(string bossId, int fableShieldBreaks, int fableRefillInterrupts, float fableOutputUptime)
     {
         if (LiveInstance is not { } gm) return;
@@ -151,6 +156,22 @@ public sealed partial class GameManager
 
     private static void ForwardWave(int wave) => _waveChanged.Raise(wave);
 
-    private static void ForwardPopup(string text, Vector3 position, Color color, int fontSize) =>
-        _showPopup.Raise(text, position, color, fontSize);
+    /// <summary>
+    /// True while the hub passes on one of the wave manager's announcements (chapter, wave, boss, modifiers), so a
+    /// listener can show them one after another instead of among the fight's texts.
+    /// </summary>
+    public static bool IsAnnouncing { get; private set; }
+
+    private static void ForwardPopup(string text, Vector3 position, Color color, int fontSize)
+    {
+        IsAnnouncing = true;
+        try
+        {
+            _showPopup.Raise(text, position, color, fontSize);
+        }
+        finally
+        {
+            IsAnnouncing = false;
+        }
+    }
 }

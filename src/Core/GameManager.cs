@@ -55,6 +55,9 @@ public sealed partial class GameManager : Component, IUpdatable
 
     public int TotalBossKills { get; private set; }
 
+    /// <summary>Whether the long-context boss has appeared in this run (its figures belong on the run's report).</summary>
+    public bool MetFableBossThisRun { get; private set; }
+
     public bool HasRevivedThisRun { get; private set; }
 
     /// <summary>While set, Escape does not toggle the pause: a screen over the pause menu (help, options) uses the
@@ -85,9 +88,13 @@ public sealed partial class GameManager : Component, IUpdatable
     public static bool IsLive(GameState state) =>
         state is GameState.Playing or GameState.Upgrading or GameState.FeatureSelect;
 
-    /// <summary>The global time scale of a state: 0 freezes the arena while paused, shopping or after the run.</summary>
+    /// <summary>
+    /// The global time scale of a state: 0 freezes the arena while paused, shopping or after the run, and during a
+    /// feature choice when the player has asked for that.
+    /// </summary>
     public static float TimeScaleOf(GameState state) =>
-        state is GameState.Paused or GameState.Shopping or GameState.GameOver ? 0f : 1f;
+        state is GameState.Paused or GameState.Shopping or GameState.GameOver
+        || (state == GameState.FeatureSelect && Options.GameOptions.PauseDuringFeatureChoice) ? 0f : 1f;
 
     protected override void OnCreate()
     {
@@ -151,7 +158,7 @@ public sealed partial class GameManager : Component, IUpdatable
 
         CurrentRunResult = null;
         TotalKills = TotalKillExecutions = TotalBossKills = 0;
-        HasRevivedThisRun = false;
+        HasRevivedThisRun = MetFableBossThisRun = false;
         _runBaseScore = _highestCombo = _fableShieldBreaks = _fableRefillInterrupts = 0;
         _fableOutputUptime = 0f;
 

@@ -16,6 +16,7 @@ internal sealed class DesktopOptions
           --demo                   open the demo scene of the drawing primitives
           --showcase               open the showcase: the player among rivals in every kill state, with effects
           --scene <name>           open this scene instead of the main menu (MainMenu, GameScene)
+          --model-level <n>        start the first run's model at version n (1 to the top), to look at later versions
           --screenshot <path>      save a PNG of the window at <path>, then quit
           --after <seconds>        when to take that screenshot (default 3)
           --quit-after <seconds>   quit after this many seconds
@@ -36,6 +37,9 @@ internal sealed class DesktopOptions
 
     /// <summary>The scene to open first, when asked for by name.</summary>
     public string? Scene { get; private set; }
+
+    /// <summary>The model version the first run starts at, when asked for.</summary>
+    public int? ModelLevel { get; private set; }
 
     public HostOptions Host { get; } = new();
 
@@ -63,6 +67,12 @@ internal sealed class DesktopOptions
                 case "--scene":
                     if (!TryValue(args, ref i, out var scene) || scene.Length == 0) return Fail(arg, "needs a scene name", out error);
                     options.Scene = scene;
+                    break;
+                case "--model-level":
+                    if (!TryValue(args, ref i, out var levelText) || !int.TryParse(levelText, NumberStyles.None, CultureInfo.InvariantCulture, out var level)
+                        || level < 1 || level > 99)
+                        return Fail(arg, "needs a version number from 1", out error);
+                    options.ModelLevel = level;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

@@ -25,6 +25,14 @@ internal static class DesktopScenes
         runtime.Scenes.Register(ShowcaseScene.Name, ShowcaseScene.Build);
     }
 
+    /// <summary>Puts the first scene's player (if it has one) at model version <paramref name="level"/>, capped at the top.</summary>
+    public static void StartFirstRunAt(EngineRuntime runtime, int level) =>
+        runtime.Hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, () =>
+        {
+            if (NimbrelGame.Player.PlayerStats.Instance is { } stats)
+                stats.InitializeModelLevelSilently(System.Math.Min(level, GameConfig.ModelVersionCount));
+        });
+
     /// <summary>
     /// The scene to open: the showcase or the demo when asked for, otherwise the main menu if it is registered,
     /// else the demo.

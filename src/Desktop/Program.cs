@@ -34,6 +34,7 @@ internal static class Program
 
         if (options.NoVSync) runtime.Quality.VSyncCount = 0;
         DesktopScenes.Register(runtime);
+        if (options.ModelLevel is { } modelLevel) DesktopScenes.StartFirstRunAt(runtime, modelLevel);
         var firstScene = options.Scene ?? DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase);
         if (!runtime.Scenes.IsRegistered(firstScene))
         {

@@ -164,6 +164,14 @@ public sealed class Transform
         GameObject.RefreshActive();
     }
 
+    /// <summary>Moves this transform to the start of its parent's children (drawn first, under its siblings).</summary>
+    public void SetAsFirstSibling()
+    {
+        if (Parent is null || Parent._children.Count < 2 || Parent._children[0] == this) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(0, this);
+    }
+
     public Transform? Find(string childName)
     {
         foreach (var child in _children)

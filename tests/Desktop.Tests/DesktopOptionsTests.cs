@@ -37,6 +37,9 @@ public sealed class DesktopOptionsTests
         Assert.Equal("GameScene", o.Scene);
         Assert.True(DesktopOptions.TryParse(new string[0], out var defaults, out _));
         Assert.Null(defaults.Scene);
+        Assert.True(DesktopOptions.TryParse(new[] { "--scene", "GameScene", "--model-level", "5" }, out var later, out error), error);
+        Assert.Equal(5, later.ModelLevel);
+        Assert.Null(defaults.ModelLevel);
     }
 
     [Theory]
@@ -50,6 +53,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--window", "100x100")]
     [InlineData("--window", "1280*720")]
     [InlineData("--fps", "-5")]
+    [InlineData("--model-level", "0")]
+    [InlineData("--model-level", "V4")]
     [InlineData("--bogus")]
     public void Bad_arguments_are_refused_by_name(params string[] args)
     {

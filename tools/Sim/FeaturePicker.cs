@@ -6,9 +6,9 @@ using NimbrelGame.UI;
 namespace Nimbrel.Sim;
 
 /// <summary>
-/// The bot's hand on the feature choice: half a second after a choice opens it walks the focus to the card it
-/// wants with the arrow keys and presses Enter, one key a frame, as a player would. "first" wants the leftmost
-/// card, "random" one drawn from a generator seeded from the run seed, "none" never picks.
+/// The bot's hand on the feature choice: half a second after a choice opens it presses the card's number key
+/// (1, 2 or 3), as a player would, while its other hand goes on playing the arena behind the cards. "first" takes
+/// the leftmost card, "random" one drawn from a generator seeded from the run seed, "none" never picks.
 /// </summary>
 public sealed class FeaturePicker
 {
@@ -18,6 +18,8 @@ public sealed class FeaturePicker
 
     /// <summary>Frames between a choice opening and the first key: 0.5 s at the simulator's 1/60 s frames.</summary>
     public const int ThinkFrames = 30;
+
+    private static readonly Key[] CardKeys = { Key.D1, Key.D2, Key.D3 };
 
     private readonly string _mode;
     private FeatureSelectionUI? _screen;
@@ -35,22 +37,6 @@ public sealed class FeaturePicker
     }
 
     public static bool IsKnown(string mode) => mode is First or Random or None;
-
-    /// <summary>
-    /// True while a choice is open. The bot's own keys are let go meanwhile: its dash key is Space, which also
-    /// confirms the focused card, so a bot left at the keys would pick for itself.
-    /// </summary>
-    public bool HoldsTheKeys(InputState input)
-    {
-        if (_screen is null or { IsDestroyed: true }) _screen = GameObject.FindFirst<FeatureSelectionUI>();
-        if (_screen is not { IsShowing: true }) return false;
-        input.SetKey(Key.W, false);
-        input.SetKey(Key.A, false);
-        input.SetKey(Key.S, false);
-        input.SetKey(Key.D, false);
-        input.SetKey(Key.Space, false);
-        return true;
-    }
 
     /// <summary>Presses this frame's key, if any; call before the frame runs.</summary>
     public void BeforeFrame(InputState input)
@@ -76,27 +62,15 @@ public sealed class FeaturePicker
             return;
         }
 
-        var focused = FocusedCard(screen);
-        if (focused < 0) return;
-        _held = focused < _target ? Key.Right : focused > _target ? Key.Left : Key.Enter;
+        _held = CardKeys[_target];
         input.SetKey(_held, true);
     }
 
     // One draw per opened choice, so equal seeds pick equal cards.
     private void Plan(int cards)
     {
-        _target = _mode == Random && cards > 0 ? (int)(Next() % (uint)cards) : 0;
+        _target = _mode == Random && cards > 0 ? (int)(Next() % (uint)System.Math.Min(cards, CardKeys.Length)) : 0;
         _wait = ThinkFrames;
-    }
-
-    private static int FocusedCard(FeatureSelectionUI screen)
-    {
-        var focused = UIEventSystem.Focused;
-        for (var i = 0; i < screen.cardButtons.Length; i++)
-        {
-            if (screen.cardButtons[i] is { } button && ReferenceEquals(button, focused)) return i;
-        }
-        return -1;
     }
 
     private uint Next()

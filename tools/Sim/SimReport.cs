@@ -66,6 +66,7 @@ public static class SimReport
         ProgressReport.Write(json, session.Progress, session.Player);
         ShopTally.Write(json, session.ShopFigures);
         session.Skills?.Write(json);
+        PopupTally.Write(json, session.PopupCounts);
         memory?.Write(json);
         WritePerf(json, session.Perf);
         json.WriteEndObject();

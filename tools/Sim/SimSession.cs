@@ -28,6 +28,7 @@ public sealed class SimSession : IDisposable
     private readonly WaveTally? _tally;
     private readonly RunEventTally? _runEvents;
     private readonly ProgressTally? _progress;
+    private readonly PopupTally? _popups;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private readonly FeaturePicker? _picker;
@@ -62,6 +63,7 @@ public sealed class SimSession : IDisposable
             _runEvents = new RunEventTally(_recorder);
             _progress = new ProgressTally(_recorder);
             _shopTally = new ShopTally(_recorder);
+            _popups = new PopupTally();
         }
         _skillController = Player?.GetComponent<SkillController>();
         if (options.Record) _skills = new SkillTally(_skillController, () => Waves?.GameTimer ?? 0f, _recorder!.Record);
@@ -105,6 +107,9 @@ public sealed class SimSession : IDisposable
     /// <summary>The equipped skills' unlocks, casts and damage; none when the session does not record.</summary>
     public SkillTally? Skills => _skills;
 
+    /// <summary>What the popup stacking rule did so far in this run.</summary>
+    public NimbrelGame.Combat.PopupCounts PopupCounts => _popups?.Snapshot() ?? default;
+
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
 
@@ -118,7 +123,7 @@ public sealed class SimSession : IDisposable
         for (var i = 0; i < frames; i++)
         {
             _meter.Begin();
-            if (_picker is null || !_picker.HoldsTheKeys(_host.Input)) _bot.BeforeFrame(this);
+            _bot.BeforeFrame(this);
             _picker?.BeforeFrame(_host.Input);
             _shopBot.BeforeFrame(this);
             if (Options.Skills) _skillHands.BeforeFrame(_host.Input, _skillController);

@@ -26,4 +26,5 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string Purchase = "purchase";
     public const string ComboMilestone = "comboMilestone";
     public const string Bomb = "bomb";
+    public const string PopupDropped = "popupDropped";
 }

@@ -24,6 +24,7 @@ public sealed class TimelineRecorder : IDisposable
         GameManager.OnChapterChanged += OnChapter;
         GameManager.OnWaveChanged += OnWave;
         GameManager.OnShowPopup += OnPopup;
+        NimbrelGame.Combat.DamagePopup.Dropped += OnPopupDropped;
         GameManager.OnRunFinalized += OnFinalized;
         if (_waves is not null)
         {
@@ -55,6 +56,8 @@ public sealed class TimelineRecorder : IDisposable
 
     private void OnPopup(string text, Vector3 position, Color color, int fontSize) => Add(TimelineEvent.Popup, text);
 
+    private void OnPopupDropped(string text) => Add(TimelineEvent.PopupDropped, text);
+
     private void OnBossRequested(string bossId)
     {
         _lastRequestedBoss = bossId ?? string.Empty;
@@ -79,6 +82,7 @@ public sealed class TimelineRecorder : IDisposable
         GameManager.OnChapterChanged -= OnChapter;
         GameManager.OnWaveChanged -= OnWave;
         GameManager.OnShowPopup -= OnPopup;
+        NimbrelGame.Combat.DamagePopup.Dropped -= OnPopupDropped;
         GameManager.OnRunFinalized -= OnFinalized;
         if (_waves is not null)
         {

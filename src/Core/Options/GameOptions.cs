@@ -17,6 +17,15 @@ public static class GameOptions
     public const string ReducedFlashingKey = "reduced_flashing";
     public const string FullscreenKey = "fullscreen";
     public const string PauseOnFocusLossKey = "pause_on_focus_loss";
+    public const string PauseDuringFeatureChoiceKey = "pause_during_feature_choice";
+    public const string EnemyNamesKey = "enemy_names";
+    public const string KillLineLegendKey = "kill_line_legend";
+
+    /// <summary>Name tags: every rival's (0), only the boss's, elites', evolved and executable rivals' (1), none (2).</summary>
+    public static readonly string[] EnemyNamesLabels = { "全部", "仅重要", "关闭" };
+
+    /// <summary>The kill-line legend: for the first runs (0), always (1), never (2).</summary>
+    public static readonly string[] KillLineLegendLabels = { "前三局", "总是", "从不" };
 
     public const float DefaultMusicVolume = 0.2f;
     public const float DefaultSfxVolume = 0.35f;
@@ -80,6 +89,27 @@ public static class GameOptions
         set => WriteFlag(PauseOnFocusLossKey, value);
     }
 
+    /// <summary>Whether the arena stands still while the feature cards are up; off by default.</summary>
+    public static bool PauseDuringFeatureChoice
+    {
+        get => ReadFlag(PauseDuringFeatureChoiceKey, false);
+        set => WriteFlag(PauseDuringFeatureChoiceKey, value);
+    }
+
+    /// <summary>Which rivals wear a name tag: 0 all (default), 1 important only, 2 none.</summary>
+    public static int EnemyNames
+    {
+        get => ReadChoice(EnemyNamesKey, EnemyNamesLabels.Length);
+        set => WriteChoice(EnemyNamesKey, value, EnemyNamesLabels.Length);
+    }
+
+    /// <summary>When the HUD explains the kill line's tints: 0 for the first runs (default), 1 always, 2 never.</summary>
+    public static int KillLineLegend
+    {
+        get => ReadChoice(KillLineLegendKey, KillLineLegendLabels.Length);
+        set => WriteChoice(KillLineLegendKey, value, KillLineLegendLabels.Length);
+    }
+
     /// <summary>The offered screen-shake step nearest to the stored strength (0, 1 or 2).</summary>
     public static int ScreenShakeStep
     {
@@ -124,6 +154,18 @@ public static class GameOptions
     {
         Prefs.SetFloat(key, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback);
         HasUnsavedChanges = true;
+        Changed?.Invoke(key);
+    }
+
+    private static int ReadChoice(string key, int count)
+    {
+        var v = Prefs.GetInt(key, 0);
+        return v >= 0 && v < count ? v : 0;
+    }
+
+    private static void WriteChoice(string key, int value, int count)
+    {
+        Prefs.SetInt(key, value >= 0 && value < count ? value : 0);
         Changed?.Invoke(key);
     }
 

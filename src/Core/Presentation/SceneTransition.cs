@@ -50,6 +50,9 @@ public sealed class SceneTransition : Component
     /// <summary>True from the start of the cover until the end of the reveal.</summary>
     public bool IsTransitioning => _transitioning;
 
+    /// <summary>True while a transition covers or reveals the screen (never creates the service).</summary>
+    public static bool IsCovering => _instance is { IsDestroyed: false, _transitioning: true };
+
     /// <summary>Runs a transition to <paramref name="sceneName"/>; ignored while one is running.</summary>
     public static void TransitionTo(string sceneName) => Instance.Begin(sceneName);
 

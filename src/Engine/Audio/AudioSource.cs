@@ -4,7 +4,8 @@ namespace Nimbrel.Engine.Audio;
 /// Plays clips from an object: one controllable voice (<see cref="Play"/>, optionally looping) plus any number of
 /// overlapping one-shots (<see cref="PlayOneShot"/>). Volume, pitch and mute changes reach the playing voice at once;
 /// <see cref="Loop"/> applies from the next <see cref="Play"/>. Disabling or destroying the source stops its voice
-/// (one-shots ring out). Sources that are not active and enabled do not start sounds.
+/// (one-shots ring out). One-shots need an active, enabled source; a <see cref="Play"/> asked of a source that is
+/// not active yet (added in the same call that plays it) starts once it becomes active.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -13,6 +14,7 @@ public sealed class AudioSource : Component
     private bool _mute;
     private bool _started;
     private bool _paused;
+    private bool _playWhenActive;
     private int _voice;
     private IAudioBackend? _voiceBackend;
 
@@ -68,14 +70,24 @@ public sealed class AudioSource : Component
     public void Play()
     {
         StopVoice();
-        if (Clip is null || !IsActiveAndEnabled) return;
+        _playWhenActive = false;
+        if (Clip is null) return;
+        if (!IsActiveAndEnabled)
+        {
+            _playWhenActive = true;
+            return;
+        }
         var backend = Audio.Backend;
         _voice = backend.Play(Clip, EffectiveVolume, _pitch, Loop);
         _voiceBackend = _voice != 0 ? backend : null;
     }
 
     /// <summary>Stops the voice.</summary>
-    public void Stop() => StopVoice();
+    public void Stop()
+    {
+        _playWhenActive = false;
+        StopVoice();
+    }
 
     /// <summary>Pauses the voice; <see cref="UnPause"/> resumes it where it was.</summary>
     public void Pause()
@@ -103,16 +115,20 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        if (_started && PlayOnStart) Play();
+        if (_playWhenActive || (_started && PlayOnStart)) Play();
     }
 
     protected internal override void OnStart()
     {
         _started = true;
-        if (PlayOnStart && !IsPlaying) Play();
+        if ((_playWhenActive || PlayOnStart) && !IsPlaying) Play();
     }
 
-    protected internal override void OnDisable() => StopVoice();
+    protected internal override void OnDisable()
+    {
+        _playWhenActive = false;
+        StopVoice();
+    }
 
     protected internal override void OnDestroy() => StopVoice();
 

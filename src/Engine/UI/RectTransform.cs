@@ -158,6 +158,9 @@ public sealed class RectTransform : Component
     /// <summary>Moves the object after its siblings, so it draws over them and is hit first.</summary>
     public void BringToFront() => UITree.BringToFront(GameObject);
 
+    /// <summary>Draws this element under its siblings (first among its parent's children).</summary>
+    public void SendToBack() => Transform.SetAsFirstSibling();
+
     /// <summary>The frame of a child transform given its parent's frame (a transform without a rect takes the parent's).</summary>
     public static UIFrame ResolveChild(in UIFrame parent, Transform child)
     {

@@ -5,9 +5,10 @@ using Nimbrel.Engine.InputSystem;
 namespace Nimbrel.Engine.UI;
 
 /// <summary>
-/// Keyboard and gamepad focus: arrows, d-pad and the left stick (with repeat while held) move the focus, Enter,
-/// Space and A submit the focused selectable, Escape and B cancel. A direction with nothing focused focuses the
-/// first reachable selectable of the top-most canvas, in reading order.
+/// Keyboard and gamepad focus: arrows, WASD, d-pad and the left stick (with repeat while held) move the focus,
+/// Enter, Space and A submit the focused selectable, Escape and B cancel. A direction with nothing focused focuses
+/// the first reachable selectable of the top-most canvas, in reading order. A <see cref="UIKeyPolicy"/> above the
+/// control narrows which of those keys count.
 /// </summary>
 internal sealed class UINavigator
 {
@@ -24,12 +25,13 @@ internal sealed class UINavigator
     public void Process()
     {
         var input = _state.Runtime.Input;
-        var direction = ReadDirection(input);
-        if (direction != UIMoveDirection.None) Navigate(direction);
+        var direction = ReadDirection(input, out var source);
+        if (direction != UIMoveDirection.None && NavigationAllowed(source)) Navigate(direction);
 
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.A))
+        var submit = SubmitPressed(input);
+        if (submit != UISubmitKeys.None && Valid(_state.Focused) is { } focused && UIKeyPolicy.AllowsSubmit(focused, submit))
         {
-            if (Valid(_state.Focused) is { } focused) focused.Submit();
+            focused.Submit();
         }
 
         if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.B))
@@ -101,13 +103,42 @@ internal sealed class UINavigator
         return best;
     }
 
-    private UIMoveDirection ReadDirection(InputState input)
+    private static UISubmitKeys SubmitPressed(InputState input)
     {
-        if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DPadUp)) return UIMoveDirection.Up;
-        if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DPadDown)) return UIMoveDirection.Down;
-        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DPadLeft)) return UIMoveDirection.Left;
-        if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight)) return UIMoveDirection.Right;
+        var keys = UISubmitKeys.None;
+        // Alt+Enter toggles fullscreen; it must not also confirm whatever holds the focus.
+        if (input.GetKeyDown(Key.Enter) && !input.GetKey(Key.LeftAlt) && !input.GetKey(Key.RightAlt)) keys |= UISubmitKeys.Enter;
+        if (input.GetKeyDown(Key.Space)) keys |= UISubmitKeys.Space;
+        if (input.GetButtonDown(GamepadButton.A)) keys |= UISubmitKeys.GamepadA;
+        return keys;
+    }
 
+    // The focused control's policy decides; with nothing focused, the policy of the control a direction would focus.
+    private bool NavigationAllowed(UINavigationKeys source)
+    {
+        var from = Valid(_state.Focused) ?? FirstReachable();
+        return from is not null && UIKeyPolicy.AllowsNavigation(from, source);
+    }
+
+    private UIMoveDirection ReadDirection(InputState input, out UINavigationKeys source)
+    {
+        source = UINavigationKeys.Arrows;
+        if (input.GetKeyDown(Key.Up)) return UIMoveDirection.Up;
+        if (input.GetKeyDown(Key.Down)) return UIMoveDirection.Down;
+        if (input.GetKeyDown(Key.Left)) return UIMoveDirection.Left;
+        if (input.GetKeyDown(Key.Right)) return UIMoveDirection.Right;
+        source = UINavigationKeys.Wasd;
+        if (input.GetKeyDown(Key.W)) return UIMoveDirection.Up;
+        if (input.GetKeyDown(Key.S)) return UIMoveDirection.Down;
+        if (input.GetKeyDown(Key.A)) return UIMoveDirection.Left;
+        if (input.GetKeyDown(Key.D)) return UIMoveDirection.Right;
+        source = UINavigationKeys.DPad;
+        if (input.GetButtonDown(GamepadButton.DPadUp)) return UIMoveDirection.Up;
+        if (input.GetButtonDown(GamepadButton.DPadDown)) return UIMoveDirection.Down;
+        if (input.GetButtonDown(GamepadButton.DPadLeft)) return UIMoveDirection.Left;
+        if (input.GetButtonDown(GamepadButton.DPadRight)) return UIMoveDirection.Right;
+
+        source = UINavigationKeys.LeftStick;
         var stick = input.LeftStick;
         var dir = UIMoveDirection.None;
         if (MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)) >= StickThreshold)

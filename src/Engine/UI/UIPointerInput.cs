@@ -134,12 +134,14 @@ internal sealed class UIPointerInput
 
     private void Press(UIPointer p)
     {
-        _state.FocusVisible = false;
         p.IsPressed = true;
         p.PressPosition = p.Position;
         p.EligibleForClick = true;
         var hit = p.Hit?.GameObject;
         p.PressTarget = UITree.FindHandlerObject<IPointerPressHandler>(hit);
+        // A press hands the focus display over to the pointer, unless the screen keeps it for presses on nothing.
+        var policyFrom = hit?.Transform ?? _state.Focused?.Transform;
+        if (p.PressTarget is not null || !UIKeyPolicy.KeepsFocusOnEmptyPress(policyFrom)) _state.FocusVisible = false;
         p.DragTarget = UITree.FindHandlerObject<IDragHandler>(hit);
         UIDispatch.Send(p.PressTarget, UIDispatch.PointerEvent.Down, p);
         if (p.DragTarget is not null && UIDispatch.StartsDragOnPress(p.DragTarget)) BeginDrag(p);

@@ -153,7 +153,11 @@ public partial class BossEncounterController : Component, IUpdatable
         _phaseTwoInvulnTimer = 0f;
         _lastGuardSummonTime = 0f;
 
-        if (Archetype == BossArchetype.Fable5) SetUpContextShield();
+        if (Archetype == BossArchetype.Fable5)
+        {
+            SetUpContextShield();
+            GameManager.NotifyFableBossMet();
+        }
 
         if (Definition is not null)
         {

@@ -1,3 +1,4 @@
+using System;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 
@@ -20,6 +21,18 @@ public sealed class EnemyHealthBar : Component
     private static readonly Color EliteColor = new(1f, 0.55f, 0.1f, 1f);
 
     private WorldText? _nameText;
+    private Enemy? _owner;
+    private Color _baseColor = NormalColor;
+    private float _tagAlpha = 1f;
+    private float _tagEms;
+
+    /// <summary>The alpha the name tag is fading towards (1 shown, 0 hidden); set by <see cref="NameTagDeclutter"/>.</summary>
+    public float TagTarget { get; set; } = 1f;
+
+    /// <summary>How much of the tag shows now, 0 to 1.</summary>
+    public float TagAlpha => _tagAlpha;
+
+    internal Enemy? Owner => _owner is { IsDestroyed: false } o ? o : _owner = GetComponent<Enemy>();
 
     /// <summary>The name tag text, or null before <see cref="Create"/>.</summary>
     public WorldText? NameText => _nameText;
@@ -31,13 +44,16 @@ public sealed class EnemyHealthBar : Component
         var tag = new GameObject(NameTagObjectName, Transform);
         _nameText = tag.AddComponent<WorldText>();
         _nameText.Text = string.IsNullOrEmpty(data.displayName) ? "Unknown" : data.displayName;
+        _tagEms = EstimatedEms(_nameText.Text);
         _nameText.FontSize = (data.isBoss ? 42 : 28) * CharacterSize * LineHeightPerPoint;
         _nameText.Alignment = TextAlignment.Center;
-        _nameText.Color = data.isBoss ? BossColor : NormalColor;
+        _baseColor = data.isBoss ? BossColor : NormalColor;
+        _nameText.Color = _baseColor;
         _nameText.OutlineColor = new Color(0f, 0f, 0f, 0.6f);
         _nameText.SortingLayerName = "Enemies";
         _nameText.SortingOrder = 12;
         Place(data);
+        NameTagDeclutter.Ensure().Register(this);
     }
 
     /// <summary>Re-places and re-scales the tag after the body was resized.</summary>
@@ -49,7 +65,48 @@ public sealed class EnemyHealthBar : Component
 
     public void SetEliteVisual(bool elite)
     {
-        if (_nameText is { IsDestroyed: false }) _nameText.Color = elite ? EliteColor : NormalColor;
+        _baseColor = elite ? EliteColor : NormalColor;
+        ApplyTagAlpha();
+    }
+
+    /// <summary>Moves the tag's alpha up to <paramref name="step"/> towards <see cref="TagTarget"/>.</summary>
+    public void StepTagAlpha(float step)
+    {
+        var next = _tagAlpha < TagTarget ? MathF.Min(_tagAlpha + step, TagTarget) : MathF.Max(_tagAlpha - step, TagTarget);
+        if (next == _tagAlpha) return;
+        _tagAlpha = next;
+        ApplyTagAlpha();
+    }
+
+    /// <summary>The tag's box in world units while it is in play; false for a hidden or dead rival.</summary>
+    public bool TryGetTagRect(out Rect rect)
+    {
+        rect = default;
+        if (_nameText is not { IsDestroyed: false } text || !text.GameObject.ActiveInHierarchy) return false;
+        if (Owner is not { IsDead: false }) return false;
+        var scale = text.Transform.LossyScale;
+        var height = text.FontSize * MathF.Abs(scale.Y);
+        var width = _tagEms * height;
+        var centre = text.Transform.Position;
+        rect = new Rect(centre.X - width * 0.5f, centre.Y - height * 0.5f, width, height);
+        return true;
+    }
+
+    protected override void OnDestroy() => NameTagDeclutter.Current?.Unregister(this);
+
+    private void ApplyTagAlpha()
+    {
+        if (_nameText is not { IsDestroyed: false } text) return;
+        text.Color = _baseColor.WithAlpha(_baseColor.A * _tagAlpha);
+        text.OutlineColor = new Color(0f, 0f, 0f, 0.6f * _tagAlpha);
+    }
+
+    // Wide (CJK) characters take a full em, the rest a little over half.
+    private static float EstimatedEms(string text)
+    {
+        var ems = 0f;
+        foreach (var c in text) ems += c >= '\u2E80' ? 1f : 0.56f;
+        return ems;
     }
 
     /// <summary>Kept for callers of the health bar; the tag shows no health.</summary>

@@ -142,6 +142,8 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
         var dt = Time.DeltaTime;
         UpdateFlash(dt);
         if (GameManager.Instance is not { } gm || !GameManager.IsLive(gm.State)) return;
+        // A feature choice that freezes the arena freezes the player too: no dash is taken while nothing moves.
+        if (gm.State == GameState.FeatureSelect && dt <= 0f) return;
 
         var move = GetMoveInput();
         var dashWanted = Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A) || _dashRequested;
@@ -218,7 +220,8 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
         _isDashing = true;
         _trailTimer = 0f;
         _isInvincible = true;
-        _invincibilityTimer = dashDuration + 0.1f;
+        // A dash never cuts short a longer invulnerability (a revive's three seconds).
+        _invincibilityTimer = MathF.Max(_invincibilityTimer, dashDuration + 0.1f);
         AudioManager.Instance?.PlayTokenFire();
         PlayerEffect.Spawn(PlayerEffect.Kind.DashShockwave, Transform.Position, BodySprite, Transform);
     }

@@ -78,7 +78,8 @@ public sealed class BenchmarkProjection : Component
     public void ExecuteProjection()
     {
         var name = (_label?.Text ?? _modelName).Replace(KillablePrefix, string.Empty, System.StringComparison.Ordinal);
-        DamagePopup.Create(Transform.Position, ExecutedPrefix + name, ExecutedColor, 20, allowDuringModal: true, 1.5f);
+        DamagePopup.Create(Transform.Position, ExecutedPrefix + name, ExecutedColor, 20, allowDuringModal: true, 1.5f,
+            anchor: Transform);
         // A projection is no enemy, so no execution event plays the kill sound for it.
         AudioManager.Instance?.PlayKill();
         GameObject.SetActive(false);

@@ -32,6 +32,8 @@ public sealed class ButtonHoverScale : Component, IUpdatable, IPointerHoverHandl
     public void OnPointerEnter(UIPointer pointer)
     {
         _hovered = true;
+        // A control that cannot be chosen does not invite a click.
+        if (GetComponent<UISelectable>() is { IsInteractable: false }) return;
         AnimateTo(_baseScale * hoverScale);
     }
 
@@ -41,12 +43,15 @@ public sealed class ButtonHoverScale : Component, IUpdatable, IPointerHoverHandl
         AnimateTo(_baseScale);
     }
 
-    public void OnPointerDown(UIPointer pointer) => AnimateTo(_baseScale * pressedScale);
+    public void OnPointerDown(UIPointer pointer)
+    {
+        if (GetComponent<UISelectable>() is not { IsInteractable: false }) AnimateTo(_baseScale * pressedScale);
+    }
 
     // Released over the button it grows back to the hover size instead of staying pressed until the pointer leaves.
     public void OnPointerUp(UIPointer pointer)
     {
-        if (_hovered) AnimateTo(_baseScale * hoverScale);
+        if (_hovered && GetComponent<UISelectable>() is not { IsInteractable: false }) AnimateTo(_baseScale * hoverScale);
     }
 
     public void Update()

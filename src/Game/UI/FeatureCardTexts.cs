@@ -6,7 +6,7 @@ namespace NimbrelGame.UI;
 public static class FeatureCardTexts
 {
     public const string Title = "模型迭代 · 选择一项强化";
-    public const string KeyHints = "← → / 摇杆 选择 · Enter / A 确认";
+    public const string KeyHints = "1 / 2 / 3 选择 · 十字键 / 鼠标 聚焦 · Enter / A 确认";
     public const string UnknownGlyph = "✦";
 
     public static string TagOf(FeatureCategory category) => category switch

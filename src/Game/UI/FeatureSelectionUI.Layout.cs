@@ -27,6 +27,8 @@ public sealed partial class FeatureSelectionUI
     {
         var pool = new GameObject("FeaturePool").AddComponent<FeaturePool>();
         var canvas = UIFactory.Canvas(CanvasName, CanvasSortOrder);
+        // Over a live arena: Space dashes and the movement keys steer, so neither may choose a card.
+        canvas.GameObject.AddComponent(UIKeyPolicy.OverLiveRun());
         var root = UIFactory.Fill(canvas.Transform, "FeatureSelection");
         var ui = root.GameObject.AddComponent<FeatureSelectionUI>();
         ui.featurePool = pool;

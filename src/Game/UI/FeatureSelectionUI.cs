@@ -147,6 +147,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
             _emptyRevive = false;
             return;
         }
+        if (IsShowing) HandleCardKeys();
         if (_currentChoices.Length > 0 && !IsShowing)
         {
             RestorePanel();

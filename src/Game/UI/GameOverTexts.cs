@@ -71,8 +71,11 @@ public static class GameOverTexts
         return text.ToString();
     }
 
-    /// <summary>The market report: the model's price stage and economics, and what the run eliminated.</summary>
-    public static string MarketReport(PlayerStats? stats, int executions, int kills, RunResult? result)
+    /// <summary>
+    /// The market report: the model's price stage and economics, and what the run eliminated; the long-context
+    /// boss's three figures only for a run that met that boss.
+    /// </summary>
+    public static string MarketReport(PlayerStats? stats, int executions, int kills, RunResult? result, bool metFableBoss = true)
     {
         var stageCount = Math.Max(GameConfig.PriceStageCount, 1);
         var stage = Math.Clamp(stats?.PriceStageIndex ?? 0, 0, stageCount - 1);
@@ -82,7 +85,9 @@ public static class GameOverTexts
             .Append(Format("使用成本: {0}\n", stats?.UsageCost ?? 0f))
             .Append(string.Format(Numbers, "斩杀线: {0:F2}\n\n", stats?.KillLine ?? 0f))
             .Append(Format("本轮已淘汰模型: {0}\n", executions))
-            .Append(Format("总击杀: {0}\n", kills))
+            .Append(Format("总击杀: {0}", kills));
+        if (!metFableBoss) return text.ToString();
+        text.Append('\n')
             .Append("Fable 输出链维持率: ").Append(WholePercent(result?.fableOutputUptime ?? 0f)).Append('\n')
             .Append(Format("回填打断: {0}\n", result?.fableRefillInterrupts ?? 0))
             .Append(Format("护盾击破: {0}", result?.fableShieldBreaks ?? 0));

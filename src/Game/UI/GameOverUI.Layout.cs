@@ -8,7 +8,13 @@ namespace NimbrelGame.UI;
 // market report side by side, the revive offer and a row of ways out.
 public sealed partial class GameOverUI
 {
-    public const string KeyHints = "方向键 / 摇杆选择 · Enter / A 确认 · Esc / B 返回主菜单按钮";
+    public const string KeyHints = "十字键 / 鼠标选择 · Enter / A 确认 · Esc / B 返回主菜单按钮";
+
+    /// <summary>
+    /// Real seconds after the panel appears during which its buttons take no confirm at all: the run ends while the
+    /// player is still pressing keys, and the revive is once per install.
+    /// </summary>
+    public const float AppearGuardSeconds = 1f;
 
     internal static readonly Color ReviveColor = new(0.05f, 0.55f, 0.36f, 0.96f);
 
@@ -68,6 +74,11 @@ public sealed partial class GameOverUI
         // Down from the revive offer goes to the first way out, not to whichever button sits under its centre.
         ui.reviveButton.Navigation = UINavigationMode.Explicit;
         ui.reviveButton.SelectOnDown = ui.restartButton;
+        ui.reviveButton.IgnoreSubmitFor = AppearGuardSeconds;
+        ui.restartButton.IgnoreSubmitFor = AppearGuardSeconds;
+        ui.mainMenuButton.IgnoreSubmitFor = AppearGuardSeconds;
+        ui.leaderboardButton.IgnoreSubmitFor = AppearGuardSeconds;
+        ui.quitButton.IgnoreSubmitFor = AppearGuardSeconds;
 
         UIFactory.Text(c, "KeyHints", KeyHints, UIAnchor.Bottom, new Vector2(0f, 24f), new Vector2(1200f, 30f), 20f, MenuStyle.TextDim);
         shade.GameObject.SetActive(false);

@@ -189,7 +189,8 @@ public sealed partial class GameOverUI : Component, IUpdatable
         AlignStatsUnderHeading();
         if (marketReportLabel is not null)
         {
-            marketReportLabel.Text = GameOverTexts.MarketReport(stats, manager.TotalKillExecutions, manager.TotalKills, result);
+            marketReportLabel.Text = GameOverTexts.MarketReport(stats, manager.TotalKillExecutions, manager.TotalKills, result,
+                manager.MetFableBossThisRun);
         }
     }
 

@@ -113,6 +113,7 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     public void Update()
     {
         DriftBackground();
+        TrackLockedModeHover();
         if (IsPickerShown)
         {
             if (BackPressed()) CancelPicker();
@@ -260,7 +261,8 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     }
 
     private static bool SubmitPressed() =>
-        Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A);
+        (Input.GetKeyDown(Key.Enter) && !Input.GetKey(Key.LeftAlt) && !Input.GetKey(Key.RightAlt))
+        || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.A);
 
     private static bool BackPressed() => Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.B);
 
@@ -336,6 +338,11 @@ public sealed partial class MainMenuUI : Component, IUpdatable
     {
         if (modeDescriptionText is null) return;
         var descriptions = GameConfig.ModeDescriptions;
+        if (_lockedModeShown >= 0 && _lockedModeShown < descriptions.Count)
+        {
+            modeDescriptionText.Text = descriptions[_lockedModeShown] + "\n" + LockedModeHint;
+            return;
+        }
         if (_selectedMode < 0 || _selectedMode >= descriptions.Count) return;
         var text = descriptions[_selectedMode];
         var best = GameManager.GetBestScore((GameModeType)_selectedMode);

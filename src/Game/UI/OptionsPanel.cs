@@ -8,8 +8,10 @@ using NimbrelGame.Core.Options;
 namespace NimbrelGame.UI;
 
 /// <summary>
-/// The options screen: music and effect volumes, screen shake, damage numbers, reduced flashing, fullscreen and
-/// pausing on focus loss. A choice is saved at once; a volume when its slider is released or the panel closes. Escape or gamepad B closes it, like its back button.
+/// The options screen: music and effect volumes, screen shake, damage numbers, reduced flashing, fullscreen,
+/// pausing on focus loss and during the feature choice, enemy name tags and the kill-line legend. A choice is saved
+/// at once; a volume when its slider is released or the panel closes. Escape or gamepad B closes it, like its back
+/// button.
 /// </summary>
 public sealed class OptionsPanel : Component, IUpdatable
 {
@@ -28,6 +30,9 @@ public sealed class OptionsPanel : Component, IUpdatable
     public UIButton? reducedFlashingToggle;
     public UIButton? fullscreenToggle;
     public UIButton? pauseOnFocusLossToggle;
+    public UIButton? pauseDuringFeatureChoiceToggle;
+    public UIButton[] enemyNamesButtons = Array.Empty<UIButton>();
+    public UIButton[] killLineLegendButtons = Array.Empty<UIButton>();
     public UIButton? backButton;
 
     private bool _wired;
@@ -80,6 +85,9 @@ public sealed class OptionsPanel : Component, IUpdatable
         ShowToggle(reducedFlashingToggle, GameOptions.ReducedFlashing);
         ShowToggle(fullscreenToggle, GameOptions.Fullscreen);
         ShowToggle(pauseOnFocusLossToggle, GameOptions.PauseOnFocusLoss);
+        ShowToggle(pauseDuringFeatureChoiceToggle, GameOptions.PauseDuringFeatureChoice);
+        ShowChoice(enemyNamesButtons, GameOptions.EnemyNames);
+        ShowChoice(killLineLegendButtons, GameOptions.KillLineLegend);
     }
 
     private void Wire()
@@ -117,7 +125,29 @@ public sealed class OptionsPanel : Component, IUpdatable
         if (reducedFlashingToggle is not null) reducedFlashingToggle.OnClick += () => Apply(() => GameOptions.ReducedFlashing = !GameOptions.ReducedFlashing);
         if (fullscreenToggle is not null) fullscreenToggle.OnClick += () => Apply(() => GameOptions.Fullscreen = !GameOptions.Fullscreen);
         if (pauseOnFocusLossToggle is not null) pauseOnFocusLossToggle.OnClick += () => Apply(() => GameOptions.PauseOnFocusLoss = !GameOptions.PauseOnFocusLoss);
+        if (pauseDuringFeatureChoiceToggle is not null)
+        {
+            pauseDuringFeatureChoiceToggle.OnClick += () => Apply(() => GameOptions.PauseDuringFeatureChoice = !GameOptions.PauseDuringFeatureChoice);
+        }
+        for (var i = 0; i < enemyNamesButtons.Length; i++)
+        {
+            var choice = i;
+            if (enemyNamesButtons[i] is { } b) b.OnClick += () => Apply(() => GameOptions.EnemyNames = choice);
+        }
+        for (var i = 0; i < killLineLegendButtons.Length; i++)
+        {
+            var choice = i;
+            if (killLineLegendButtons[i] is { } b) b.OnClick += () => Apply(() => GameOptions.KillLineLegend = choice);
+        }
         if (backButton is not null) backButton.OnClick += Close;
+    }
+
+    private static void ShowChoice(UIButton[] buttons, int chosen)
+    {
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i]?.TargetGraphic is { } g) g.Color = i == chosen ? MenuStyle.Action : MenuStyle.Secondary;
+        }
     }
 
     private void Apply(Action change)
@@ -139,13 +169,13 @@ public sealed class OptionsPanel : Component, IUpdatable
     {
         var shade = UIFactory.Image(parent, "OptionsPanel", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, MenuStyle.Shade);
         shade.RectTransform.Stretch();
-        var card = UIFactory.Card(shade.Transform, "Card", Vector2.Zero, new Vector2(980f, 780f), MenuStyle.Card);
+        var card = UIFactory.Card(shade.Transform, "Card", Vector2.Zero, new Vector2(980f, 1000f), MenuStyle.Card);
         var t = card.Transform;
         UIFactory.Text(t, "Title", "设置", UIAnchor.Top, new Vector2(0f, -24f), new Vector2(900f, 60f), 40f, MenuStyle.Accent, bold: true);
 
         var panel = shade.GameObject.AddComponent<OptionsPanel>();
-        var y = 262f;
-        const float Row = 74f;
+        var y = 372f;
+        const float Row = 70f;
         panel.musicSlider = SliderRow(t, "Music", "音乐音量", y, out panel.musicValueLabel);
         y -= Row;
         panel.sfxSlider = SliderRow(t, "Sfx", "音效音量", y, out panel.sfxValueLabel);
@@ -165,7 +195,13 @@ public sealed class OptionsPanel : Component, IUpdatable
         panel.fullscreenToggle = ToggleRow(t, "Fullscreen", "全屏显示", y);
         y -= Row;
         panel.pauseOnFocusLossToggle = ToggleRow(t, "PauseOnFocusLoss", "窗口失去焦点时暂停", y);
-        panel.backButton = UIFactory.Button(t, "Back", "返回", new Vector2(0f, -290f), new Vector2(280f, 68f), MenuStyle.Action);
+        y -= Row;
+        panel.pauseDuringFeatureChoiceToggle = ToggleRow(t, "PauseDuringFeatureChoice", "选卡时暂停", y);
+        y -= Row;
+        panel.enemyNamesButtons = ChoiceRow(t, "EnemyNames", "敌人名称", GameOptions.EnemyNamesLabels, y);
+        y -= Row;
+        panel.killLineLegendButtons = ChoiceRow(t, "KillLineLegend", "斩杀线图例", GameOptions.KillLineLegendLabels, y);
+        panel.backButton = UIFactory.Button(t, "Back", "返回", new Vector2(0f, -400f), new Vector2(280f, 68f), MenuStyle.Action);
         panel.backButton.GameObject.AddComponent<FocusHighlight>();
         UIFactory.Text(t, "Footer", "方向键 / 摇杆选择 · Enter / A 确认 · Esc / B 返回", UIAnchor.Bottom, new Vector2(0f, 20f),
             new Vector2(900f, 30f), 20f, MenuStyle.TextDim);
@@ -185,6 +221,18 @@ public sealed class OptionsPanel : Component, IUpdatable
         value = UIFactory.Text(parent, name + "Value", "", UIAnchor.Center, new Vector2(410f, y), new Vector2(90f, 56f), MenuStyle.BodySize,
             MenuStyle.Accent, UITextAnchor.MiddleRight);
         return slider;
+    }
+
+    private static UIButton[] ChoiceRow(Transform parent, string name, string label, string[] choices, float y)
+    {
+        RowLabel(parent, name + "Label", label, y);
+        var buttons = new UIButton[choices.Length];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            buttons[i] = OptionButton(parent, name + "_" + i, choices[i], new Vector2(ControlLeft + 56f + 124f * i, y),
+                new Vector2(112f, 56f));
+        }
+        return buttons;
     }
 
     private static UIButton ToggleRow(Transform parent, string name, string label, float y)

@@ -15,8 +15,9 @@ namespace NimbrelGame.UI;
 /// </summary>
 public sealed partial class PauseMenuUI : Component, IUpdatable
 {
+    // Only controls this build has: the shop and the manual skills add their lines when they arrive.
     public const string HelpContent =
-        "<b>移动与战斗</b>\nWASD移动，自动攻击最近的敌人\nTab切换主/副武器\n\n<b>斩杀线</b>\n斩杀线 = 性能指数 ÷ 使用成本\n能力不足或价格过高的敌人进入斩杀区\n红色标记 = 可斩杀，击杀触发蓝光特效\n双倍斩杀 = 同时满足两个条件，金色特效\n\n<b>模型迭代</b>\n击杀敌人获得训练数据(XP)\n满XP触发三选一特性选择\n累积特性推动版本跃迁(V1→V2→V3→V4)\nQ/E/R释放手动技能\n\n<b>商店</b>\n按B打开商店（游戏暂停），再按B关闭\n金币购买武器和道具\n英伟达线=高伤低速，昇腾线=多弹高速\n\n<b>Boss战</b>\nBoss有3阶段，血量降至60%/30%切换模式\n击败Boss获得200金+50XP奖励";
+        "<b>移动与战斗</b>\nWASD移动，自动攻击最近的敌人\n空格冲刺，F投掷Token炸弹\nTab切换主/副武器\n\n<b>斩杀线</b>\n斩杀线 = 性能指数 ÷ 使用成本\n能力不足或价格过高的敌人进入斩杀区\n红色标记 = 可斩杀，击杀触发蓝光特效\n双倍斩杀 = 同时满足两个条件，金色特效\n\n<b>模型迭代</b>\n击杀敌人获得训练数据(XP)\n满XP触发三选一特性选择（1/2/3 选卡）\n累积特性推动版本跃迁(V1→V2→V3→V4)\nQ/E/R释放手动技能\n\n<b>商店</b>\n按B打开商店（游戏暂停），再按B关闭\n金币购买武器和道具\n英伟达线=高伤低速，昇腾线=多弹高速\n\n<b>Boss战</b>\nBoss有3阶段，血量降至60%/30%切换模式\n击败Boss获得200金+50XP奖励";
 
     public static readonly Color HelpTextColor = new(0.85f, 0.9f, 1f, 1f);
 

@@ -1,3 +1,5 @@
+using Nimbrel.Engine.UI;
+
 namespace NimbrelGame.UI;
 
 /// <summary>
@@ -12,9 +14,13 @@ public static class RunMenusScreen
     public static (GameOverUI GameOver, PauseMenuUI Pause) Build()
     {
         var canvas = UIFactory.Canvas("RunMenusCanvas", CanvasSortOrder);
+        // The end of the run comes while the player may still be dashing; the pause menu freezes the arena, so it
+        // takes every key again.
+        canvas.GameObject.AddComponent(UIKeyPolicy.OverLiveRun());
         var root = UIFactory.Fill(canvas.Transform, "RunMenus");
         var gameOver = GameOverUI.Build(root.Transform);
         var pause = PauseMenuUI.Build(root.Transform);
+        pause.GameObject.AddComponent(UIKeyPolicy.AllKeys());
         return (gameOver, pause);
     }
 }

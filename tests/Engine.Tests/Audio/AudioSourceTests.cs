@@ -196,4 +196,48 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0.5, played.Time, 3);
         Assert.Equal(30, played.Frame);
     }
+
+    private sealed class PlaysOnCreate : Component
+    {
+        public static AudioClip? ClipToPlay;
+        public AudioSource? Source;
+
+        protected internal override void OnCreate()
+        {
+            Source = GameObject.AddComponent<AudioSource>();
+            Source.Clip = ClipToPlay;
+            Source.Loop = true;
+            Source.Play();
+        }
+    }
+
+    [Fact]
+    public void A_source_asked_to_play_before_it_is_active_starts_when_it_becomes_active_and_not_after_a_stop()
+    {
+        PlaysOnCreate.ClipToPlay = _half;
+        var music = new GameObject("music").AddComponent<PlaysOnCreate>();
+        _host.Frames();
+        Assert.Equal(1, _backend.CountOf("Half"));
+        Assert.True(music.Source!.IsPlaying);
+
+        var parked = new GameObject("parked");
+        parked.SetActive(false);
+        var source = parked.AddComponent<AudioSource>();
+        source.Clip = _half;
+        source.Play();
+        Assert.Equal(1, _backend.CountOf("Half"));
+        parked.SetActive(true);
+        _host.Frames();
+        Assert.Equal(2, _backend.CountOf("Half"));
+
+        var stopped = new GameObject("stopped");
+        stopped.SetActive(false);
+        var quiet = stopped.AddComponent<AudioSource>();
+        quiet.Clip = _half;
+        quiet.Play();
+        quiet.Stop();
+        stopped.SetActive(true);
+        _host.Frames();
+        Assert.Equal(2, _backend.CountOf("Half"));
+    }
 }

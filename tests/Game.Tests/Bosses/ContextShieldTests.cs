@@ -13,6 +13,7 @@ public sealed class ContextShieldTests
     {
         using var arena = BossArena.Start(Fable);
         arena.Frames(1);
+        Assert.True(GameManager.Instance!.MetFableBossThisRun); // the run's report will carry its figures
         Assert.Equal(2f, arena.Hit(8f), 3);
 
         arena.HitSteadily(10.5f);

@@ -43,6 +43,8 @@ internal sealed class FeatureArena : IDisposable
 
     public FeaturePool Pool => Host.Find<FeaturePool>()!;
 
+    public EnemySpawner Spawner => _arena.Spawner;
+
     /// <summary>A run of <paramref name="mode"/>; a challenge run takes <paramref name="challengeModifier"/> (a
     /// catalogue index) as its first modifier.</summary>
     public static FeatureArena Start(GameModeType mode = GameModeType.Endless, int seed = 2024, int challengeModifier = 0) =>
@@ -67,6 +69,14 @@ internal sealed class FeatureArena : IDisposable
     public void Tap(Key key)
     {
         Host.Tap(key);
+        Host.Frames(2);
+    }
+
+    public void Press(GamepadButton button)
+    {
+        Host.Input.SetGamepadButton(button, true);
+        Host.Frames();
+        Host.Input.SetGamepadButton(button, false);
         Host.Frames(2);
     }
 

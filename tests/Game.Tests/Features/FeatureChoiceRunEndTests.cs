@@ -70,21 +70,23 @@ public sealed class FeatureChoiceRunEndTests
         arena.Host.Frames(2);
         Assert.Equal(new[] { true, false, false }, new[] { fx[0].IsHovering, fx[1].IsHovering, fx[2].IsHovering });
 
-        arena.Tap(Key.Right);
+        arena.Press(GamepadButton.DPadRight);
         Assert.Same(arena.Screen.cardButtons[1], UIEventSystem.Focused);
         Assert.Equal(new[] { false, true, false }, new[] { fx[0].IsHovering, fx[1].IsHovering, fx[2].IsHovering });
     }
 
     [Fact]
-    public void The_gamepad_picks_with_a_after_moving_with_the_stick()
+    public void The_gamepad_picks_with_a_after_moving_with_the_d_pad_while_the_stick_only_steers()
     {
         using var arena = FeatureArena.Start();
         arena.OpenAndSettle();
         var left = arena.Screen.CurrentChoices[0];
-        arena.Host.Input.SetLeftStick(new System.Numerics.Vector2(-1f, 0f));
+        arena.Host.Input.SetLeftStick(new System.Numerics.Vector2(1f, 0f));
         arena.Host.Frames(2);
         arena.Host.Input.SetLeftStick(System.Numerics.Vector2.Zero);
         arena.Host.Frames(2);
+        Assert.Same(arena.Screen.cardButtons[1], UIEventSystem.Focused);
+        arena.Press(GamepadButton.DPadLeft);
         Assert.Same(arena.Screen.cardButtons[0], UIEventSystem.Focused);
 
         arena.Host.Input.SetGamepadButton(GamepadButton.A, true);

@@ -60,7 +60,7 @@ public sealed class FeatureSelectionTests
         var focused = arena.Screen.cardButtons.ToList().IndexOf(UIEventSystem.Focused as UIButton);
         Assert.Equal(1, focused);
 
-        arena.Tap(Key.Right);
+        arena.Press(GamepadButton.DPadRight);
         Assert.Same(arena.Screen.cardButtons[2], UIEventSystem.Focused);
         var chosen = arena.Screen.CurrentChoices[2];
         arena.Tap(Key.Enter);

@@ -187,6 +187,17 @@ public sealed class HudSceneTests
         Assert.Equal(1, CountRoots(HUDController.MotifName));
     }
 
+    [Theory]
+    [InlineData(3, 1.2f, false)]
+    [InlineData(4, 2.2f, true)]
+    [InlineData(5, 1.2f, false)]
+    [InlineData(7, 1.2f, false)]
+    public void Only_the_final_chapter_wears_the_large_orange_motif(int chapter, float scale, bool orange)
+    {
+        Assert.Equal(new System.Numerics.Vector3(scale, scale, 1f), HUDController.MotifScale(chapter));
+        Assert.Equal(orange, HUDController.MotifColor(chapter) != HUDController.MotifColor(0));
+    }
+
     private static GameObject? Motif()
     {
         var roots = EngineRuntime.Current.Scenes.ActiveScene.RootObjects;

@@ -62,6 +62,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void A_locked_mode_under_the_pointer_stays_its_size_and_says_what_unlocks_it()
+    {
+        using var menu = MenuHost.Open();
+        menu.Settle();
+        var endless = MenuHost.Find("ModeBtn1");
+        var story = menu.Menu.modeDescriptionText!.Text;
+        var size = endless.Transform.LocalScale;
+
+        menu.Host.Input.SetMousePosition(endless.RectTransform.ScreenRect.Center);
+        menu.Host.Seconds(0.3f);
+        Assert.Equal(size, endless.Transform.LocalScale);
+        Assert.Equal((int)GameModeType.Endless, menu.Menu.LockedModeShown);
+        Assert.StartsWith(GameConfig.ModeDescriptions[(int)GameModeType.Endless], menu.Menu.modeDescriptionText.Text);
+        Assert.EndsWith(MainMenuUI.LockedModeHint, menu.Menu.modeDescriptionText.Text);
+        Assert.Equal(0, menu.Menu.SelectedMode);
+
+        menu.Host.Input.SetMousePosition(new System.Numerics.Vector2(5f, 5f));
+        menu.Host.Frames(2);
+        Assert.Equal(story, menu.Menu.modeDescriptionText.Text);
+    }
+
+    [Fact]
     public void The_gamepad_stick_and_d_pad_move_along_the_unlocked_modes()
     {
         using var menu = MenuHost.Open(MenuHost.UnlockAll);

@@ -43,6 +43,27 @@ public sealed class OptionsTests
     }
 
     [Fact]
+    public void The_feature_choice_pause_the_name_tags_and_the_legend_are_chosen_in_the_panel_and_stored()
+    {
+        using var menu = OpenOptions();
+        var pause = MenuHost.Find("PauseDuringFeatureChoiceToggle");
+        Assert.Equal("关闭", MenuHost.LabelOf(pause));
+        menu.Click(pause);
+        Assert.Equal("开启", MenuHost.LabelOf(pause));
+        Assert.Equal(1, menu.Preferences.GetInt(GameOptions.PauseDuringFeatureChoiceKey, -1));
+
+        menu.Click(MenuHost.Find("EnemyNames_1"));
+        menu.Click(MenuHost.Find("KillLineLegend_2"));
+        Assert.Equal((1, 2), (GameOptions.EnemyNames, GameOptions.KillLineLegend));
+        Assert.Equal(MenuStyle.Action, MenuHost.Find("EnemyNames_1").TargetGraphic!.Color);
+        Assert.Equal(MenuStyle.Secondary, MenuHost.Find("EnemyNames_0").TargetGraphic!.Color);
+
+        // A hand-edited value out of range reads as the default.
+        menu.Preferences.SetInt(GameOptions.EnemyNamesKey, 7);
+        Assert.Equal(0, GameOptions.EnemyNames);
+    }
+
+    [Fact]
     public void Turning_damage_numbers_off_stops_them_and_turning_them_on_brings_them_back()
     {
         using var menu = OpenOptions();

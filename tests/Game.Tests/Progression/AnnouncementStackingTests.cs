@@ -10,7 +10,7 @@ namespace NimbrelGame.Tests.Progression;
 public sealed class AnnouncementStackingTests
 {
     // Relies on the stacking rule for popups at one anchor, which lives in DamagePopup.
-    [Fact(Skip = "needs popup stacking")]
+    [Fact]
     [Trait("Needs", "popup stacking")]
     public void An_event_and_an_unlock_on_the_same_wave_change_land_one_line_apart_above_the_player()
     {
@@ -27,12 +27,12 @@ public sealed class AnnouncementStackingTests
         var a = Position(evt);
         var b = Position(unlock);
         Assert.Equal(a.X, b.X, 1);
-        // At least the height of the lower text's lines, so no glyph of one covers the other.
-        var lower = a.Y < b.Y ? evt : unlock;
-        var lineHeight = lower.FontSize * DamagePopup.DisplayScale;
-        var lines = lower.Text.Split('\n').Length;
-        Assert.True(MathF.Abs(a.Y - b.Y) >= lines * lineHeight * 0.9f,
-            $"event at {a.Y}, unlock at {b.Y}, lower text {lines} line(s) of {lineHeight}");
+        // Both texts are centred on their spot: half of each block must fit between the two centres, so no glyph
+        // of one covers the other.
+        var lineHeight = evt.FontSize * DamagePopup.DisplayScale;
+        var lines = evt.Text.Split('\n').Length + unlock.Text.Split('\n').Length;
+        Assert.True(MathF.Abs(a.Y - b.Y) >= lines * 0.5f * lineHeight * 0.95f,
+            $"event at {a.Y}, unlock at {b.Y}, {lines} line(s) of {lineHeight} between them");
     }
 
     private static System.Numerics.Vector2 Position(DamagePopup popup) =>

@@ -91,14 +91,18 @@ public sealed class RandomEventTests
             RandomEventSystem.Create("降频", "测试", false, RandomEventEffect.AddAttackSpeed, -5f, RandomEventData.NegativeColor),
         };
 
-        for (var wave = 1; wave < 60; wave += 2) arena.Events.HandleWaveChanged(wave);
+        for (var wave = 1; wave < 60; wave += 2)
+        {
+            arena.Events.HandleWaveChanged(wave);
+            // Announced as it fires, even once the floor swallows the cut.
+            Assert.NotEmpty(RunEventsArena.Popups("【" + arena.Fired[^1].Name + "】"));
+        }
 
         Assert.Equal(30, arena.Fired.Count);
         Assert.Equal(RandomEventSystem.MinDamageMultiplier, arena.Player.DamageMultiplier, 4);
         Assert.Equal(RandomEventSystem.MinSpeedMultiplier, arena.Player.SpeedMultiplier, 4);
         Assert.Equal(RandomEventSystem.MinAttackSpeed, arena.Player.AttackSpeed, 4);
         Assert.True(arena.Player.GetFinalMoveSpeed() > 0f);
-        Assert.NotEmpty(RunEventsArena.Popups("【全线限流】"));
     }
 
     [Fact]

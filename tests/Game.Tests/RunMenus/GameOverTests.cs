@@ -33,7 +33,8 @@ public sealed class GameOverTests
             "最高连击: 0\n最终分数: 90  ★新纪录!\n历史最高: 90\n获得金币: " + Stats.Gold,
             ui.statsLabel!.Text);
         Assert.StartsWith("═══ 模型市场报告 ═══\n\n行业均价: " + GameConfig.GetPriceStage(0) + "\n", ui.marketReportLabel!.Text);
-        Assert.Contains("\n本轮已淘汰模型: 2\n总击杀: 7\nFable 输出链维持率: 0%\n", ui.marketReportLabel.Text);
+        // This run never met the long-context boss, so its figures stay off the report.
+        Assert.EndsWith("\n本轮已淘汰模型: 2\n总击杀: 7", ui.marketReportLabel.Text);
         Assert.True(ui.reviveButton!.GameObject.ActiveSelf);
         Assert.Equal(GameOverUI.ReviveLabelText, ui.reviveLabel!.Text);
         Assert.False(ui.leaderboardButton!.GameObject.ActiveSelf);
@@ -77,7 +78,7 @@ public sealed class GameOverTests
         Assert.Equal(cyan ? GameOverTexts.VictoryColor : GameOverTexts.DefeatColor, ui.titleLabel.Color);
         Assert.Equal(!victory, ui.reviveButton!.GameObject.ActiveSelf);
 
-        host.WaitGuard();
+        host.WaitGameOverGuard();
         ui.RequestRevive();
         Assert.Equal(victory ? GameState.GameOver : GameState.Playing, Manager.State);
     }
@@ -132,7 +133,7 @@ public sealed class GameOverTests
             host.Press1(Key.Enter);
             Assert.Equal(GameState.GameOver, Manager.State);
 
-            host.WaitGuard();
+            host.WaitGameOverGuard();
             host.Press1(Key.Enter);
             Assert.Equal(GameState.Playing, Manager.State);
             Assert.Equal(1f, Time.TimeScale);
@@ -150,7 +151,7 @@ public sealed class GameOverTests
             Assert.True(ui.IsShown);
             Assert.NotNull(Manager.CurrentRunResult);
             Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
-            host.WaitGuard();
+            host.WaitGameOverGuard();
             ui.RequestRevive();
             ui.Revive();
             Assert.Equal(GameState.GameOver, Manager.State);
@@ -172,7 +173,7 @@ public sealed class GameOverTests
         host.Frames(5);
         Manager.SetState(during);
         host.KillPlayer();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         host.GameOver().RequestRevive();
 
@@ -187,7 +188,7 @@ public sealed class GameOverTests
         var ui = host.GameOver();
 
         ui.ShowPanel();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
         ui.RequestRevive();
 
         Assert.True(ui.IsShown && ui.panel!.ActiveSelf);
@@ -208,7 +209,7 @@ public sealed class GameOverTests
         Assert.False(ui.reviveButton!.GameObject.ActiveSelf);
         Assert.Same(ui.restartButton, Focused);
 
-        host.WaitGuard();
+        host.WaitGameOverGuard();
         ui.RequestRevive();
 
         Assert.Equal(1, host.CountLogs(LogLevel.Info, "placement=" + GameOverUI.RevivePlacement));
@@ -226,7 +227,7 @@ public sealed class GameOverTests
         host.KillPlayer();
         Assert.True(host.GameOver().IsShown);
         Assert.False(hud.ActiveSelf);
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         // Nothing may hit the player in between, or a fresh hit's own invulnerability would blur the three seconds.
         host.Find<NimbrelGame.Enemy.EnemySpawner>()!.GameObject.SetActive(false);
@@ -253,9 +254,9 @@ public sealed class GameOverTests
         ReportKills(normal: 4, executed: 1);
         host.KillPlayer();
         var oldManager = Manager;
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
-        host.Press1(Key.Down);
+        host.TapPad(GamepadButton.DPadDown);
         Assert.Same(host.GameOver().restartButton, Focused);
         host.Press1(Key.Enter);
         Assert.True(host.FinishTransition());
@@ -277,7 +278,7 @@ public sealed class GameOverTests
         host.Frames(5);
         host.KillPlayer();
         var ui = host.GameOver();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         host.TapPad(GamepadButton.B);
         Assert.Same(ui.mainMenuButton, Focused);
@@ -298,7 +299,7 @@ public sealed class GameOverTests
         host.Frames(5);
         host.KillPlayer();
         var ui = host.GameOver();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         ui.ReturnToMainMenu();
         ui.Restart();
@@ -315,7 +316,7 @@ public sealed class GameOverTests
         host.Frames(5);
         host.KillPlayer();
         var ui = host.GameOver();
-        host.WaitGuard();
+        host.WaitGameOverGuard();
 
         Nimbrel.Engine.UI.UIEventSystem.SetFocus(null);
         NimbrelGame.Core.Presentation.SceneTransition.TransitionTo("NoSuchScene");
@@ -343,6 +344,7 @@ public sealed class GameOverTests
             "═══ 模型市场报告 ═══\n\n行业均价: " + GameConfig.GetPriceStage(0) + "\n性能指数: 0\n使用成本: 0\n斩杀线: 0.00\n\n" +
             "本轮已淘汰模型: 3\n总击杀: 9\nFable 输出链维持率: 46%\n回填打断: 2\n护盾击破: 1",
             text);
+        Assert.EndsWith("总击杀: 9", GameOverTexts.MarketReport(null, executions: 3, kills: 9, result, metFableBoss: false));
     }
 
     private static GameObject HudObject()

@@ -73,6 +73,20 @@ public sealed class PauseMenuTests
         Assert.Equal(GameState.Playing, Manager.State);
     }
 
+    [Fact]
+    public void The_help_names_only_systems_the_game_scene_has()
+    {
+        using var host = StartReal();
+        host.Frames(5);
+        var help = PauseMenuUI.HelpContent;
+        Assert.Contains("Q/E/R", help);
+        Assert.NotNull(GameObject.FindFirst<NimbrelGame.Skills.SkillController>(includeInactive: true));
+        Assert.Contains("按B打开商店", help);
+        Assert.NotNull(GameObject.FindFirst<NimbrelGame.Progression.ShopSystem>(includeInactive: true));
+        Assert.Contains("F投掷Token炸弹", help);
+        Assert.NotNull(GameObject.FindFirst<NimbrelGame.TokenBombSystem>(includeInactive: true));
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.None)]

@@ -68,6 +68,9 @@ internal static class RunMenusArena
     /// <summary>Waits out the confirm guard of controls that just appeared.</summary>
     public static void WaitGuard(this TestHost host) => host.Seconds(GuardSeconds);
 
+    /// <summary>Waits out the longer guard of the end-of-run panel.</summary>
+    public static void WaitGameOverGuard(this TestHost host) => host.Seconds(GameOverUI.AppearGuardSeconds + 0.05f);
+
     /// <summary>Presses a gamepad button for exactly one frame.</summary>
     public static void TapPad(this TestHost host, GamepadButton button)
     {

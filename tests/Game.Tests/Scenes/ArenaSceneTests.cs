@@ -95,6 +95,8 @@ public sealed class ArenaSceneTests
                 else host.Release(key);
             }
             if (frame % host.Host.FramesFor(3f) == 0) host.Tap(Key.Space);
+            // Space dashes and never picks a card: a feature choice is taken as a player takes it, with a number key.
+            if (frame % host.Host.FramesFor(0.5f) == 0 && arena.Manager.State == GameState.FeatureSelect) host.Tap(Key.D2);
             host.Frames();
 
             var p = PlayerStats.Instance!.Transform.Position;
@@ -111,6 +113,12 @@ public sealed class ArenaSceneTests
             farthestCameraLag = MathF.Max(farthestCameraLag, Vector2.Distance(new Vector2(camera.X, camera.Y), new Vector2(p.X, p.Y)));
         }
 
+        if (arena.Manager.State == GameState.FeatureSelect)
+        {
+            host.Seconds(0.4f);
+            host.Tap(Key.D2);
+            host.Seconds(1f);
+        }
         Assert.Equal(GameState.Playing, arena.Manager.State);
         Assert.True(seenEnemies.Count >= 20, $"{seenEnemies.Count} enemies spawned");
         Assert.True(projectilesInFlight > 0);

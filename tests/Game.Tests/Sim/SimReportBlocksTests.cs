@@ -32,6 +32,20 @@ public sealed class SimReportBlocksTests
     }
 
     [Fact]
+    public void The_popups_block_sits_before_perf_and_counts_the_stacking_of_the_run()
+    {
+        var (output, _) = SimJson.Run("--mode", "Story", "--bot", "kite", "--seed", "1", "--seconds", "40");
+        using var doc = JsonDocument.Parse(output);
+        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.Equal(names.IndexOf(SimReport.PerfKey) - 1, names.IndexOf(PopupTally.Key));
+        var popups = doc.RootElement.GetProperty(PopupTally.Key);
+        Assert.Equal(["shown", "stacked", "waited", "replaced", "dropped"], popups.EnumerateObject().Select(p => p.Name));
+        // The fight's texts meet over the player (a slow and its note arrive together), so some stack.
+        Assert.True(popups.GetProperty("shown").GetInt32() > 0);
+        Assert.True(popups.GetProperty("stacked").GetInt32() > 0);
+    }
+
+    [Fact]
     public void Story_wave_records_carry_their_chapter()
     {
         var (output, _) = SimJson.Run("--mode", "Story", "--seed", "2", "--seconds", "50", "--invulnerable");

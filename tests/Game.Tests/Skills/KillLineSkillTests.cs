@@ -121,11 +121,16 @@ public sealed class KillLineSkillTests
         skill.TryActivate();
         Assert.Equal(2, skill.RunningSweeps);
 
-        Assert.True(arena.Host.Until(() => skill.RunningSweeps == 0, 4f));
+        // Each sweep announces its own verdict; the newer one takes the older one's place above the player.
+        var verdicts = new HashSet<string>();
+        Assert.True(arena.Host.Until(() =>
+        {
+            foreach (var text in arena.Popups("斩杀线展开!")) verdicts.Add(text);
+            return skill.RunningSweeps == 0;
+        }, 4f));
         Assert.True(firstLow.IsDead);   // the first sweep kept its queue
         Assert.True(late.IsDead);
         Assert.Equal(0, skill.RunningSweeps);
-        Assert.Single(arena.Popups("斩杀线展开! 2个模型出局!"));
-        Assert.Single(arena.Popups("斩杀线展开! 1个模型出局!"));
+        Assert.Equal(["斩杀线展开! 1个模型出局!", "斩杀线展开! 2个模型出局!"], verdicts.Order());
     }
 }

@@ -15,8 +15,7 @@ public sealed class SkillSimTests
         Assert.Equal(0, code);
         using var doc = JsonDocument.Parse(output);
         var root = doc.RootElement;
-        var names = root.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(names.Count - 2, names.IndexOf(SkillTally.BlockName));
+        SimJson.AssertBlocksBeforePerf(root, SkillTally.BlockName);
 
         var skills = root.GetProperty(SkillTally.BlockName).EnumerateArray().ToList();
         Assert.Equal(["1", "2", "3", "auto", "auto", "auto", "auto", "auto"], skills.Select(s => s.GetProperty("slot").GetString()));

@@ -78,6 +78,17 @@ public sealed partial class HUDController
         BuildMotif(chapter);
     }
 
+    /// <summary>The glyphs' scale: thin streaks in chapter 1, large in the final chapter 4, else 1.2.</summary>
+    public static Vector3 MotifScale(int chapter) => chapter switch
+    {
+        1 => new Vector3(6f, 0.06f, 1f),
+        4 => new Vector3(2.2f, 2.2f, 1f),
+        _ => new Vector3(1.2f, 1.2f, 1f),
+    };
+
+    // The final chapter alone wears the orange motif; a later chapter index falls back to the default one.
+    public static Color MotifColor(int chapter) => chapter == 4 ? FinalGlyphColor : GlyphColor;
+
     private void BuildMotif(int chapter)
     {
         if (_motif is not null) GameObject.Destroy(_motif);
@@ -91,13 +102,8 @@ public sealed partial class HUDController
             2 => SpriteFactory.CreateSoftGlowSprite(64, 32f),
             _ => SpriteFactory.CreateRadialSprite(64, 100f),
         };
-        var scale = chapter switch
-        {
-            1 => new Vector3(6f, 0.06f, 1f),
-            >= 4 => new Vector3(2.2f, 2.2f, 1f),
-            _ => new Vector3(1.2f, 1.2f, 1f),
-        };
-        var color = chapter >= 4 ? FinalGlyphColor : GlyphColor;
+        var scale = MotifScale(chapter);
+        var color = MotifColor(chapter);
         var count = GlyphCount(chapter);
         for (var i = 0; i < count; i++)
         {

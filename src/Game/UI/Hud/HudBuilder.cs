@@ -28,6 +28,9 @@ public static class HudBuilder
     private static readonly Color BossFill = new(0.95f, 0.22f, 0.25f, 1f);
     private static readonly Color MechanicFill = new(1f, 0.6f, 0.15f, 1f);
 
+    /// <summary>The smallest size the model name may shrink to so that it stays on one line.</summary>
+    public const float ModelNameMinFontSize = 22f;
+
     /// <summary>Builds the canvas and the HUD, with every widget handed to its controller.</summary>
     public static HUDController Build()
     {
@@ -51,11 +54,16 @@ public static class HudBuilder
         var panel = PanelAt(parent, "StatusPanel", UIAnchor.TopLeft, new Vector2(Margin, -Margin), new Vector2(540f, 214f)).Transform;
         hud.modelLabel = Label(panel, "ModelLabel", UIAnchor.TopLeft, new Vector2(22f, -14f), new Vector2(500f, 46f), 36f,
             MenuStyle.TextBright, UITextAnchor.MiddleLeft, bold: true);
+        // The top versions' names are long: one line that shrinks to fit, never a wrap onto the kill-line row.
+        hud.modelLabel.Wrap = false;
+        hud.modelLabel.BestFit = true;
+        hud.modelLabel.MinFontSize = ModelNameMinFontSize;
         hud.killLineLabel = Label(panel, "KillLineLabel", UIAnchor.TopLeft, new Vector2(22f, -62f), new Vector2(500f, 34f), 27f,
             KillLine, UITextAnchor.MiddleLeft, bold: true);
         (hud.hpBar, hud.hpLabel) = Bar(panel, "Hp", new Vector2(22f, -108f), new Vector2(496f, 40f), HpFill, 25f);
         (hud.xpBar, hud.xpLabel) = Bar(panel, "Xp", new Vector2(22f, -160f), new Vector2(496f, 34f), XpFill, 23f);
         hud.xpLabel.Bold = false;
+        KillLineLegend.Build(parent, new Vector2(Margin, -Margin - 214f - 10f));
     }
 
     private static void BuildWave(Transform parent, HUDController hud)

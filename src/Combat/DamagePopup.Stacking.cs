@@ -1,0 +1,225 @@
+using System;
+using System.Numerics;
+using Nimbrel.Engine;
+using Nimbrel.Engine.UI;
+using NimbrelGame.Core.Presentation;
+
+namespace NimbrelGame.Combat;
+
+// One rule for every text popup (damage numbers aside, which merge per target instead): texts that share an anchor
+// (the same object, or origins close enough that their labels would cover each other) stack one line apart, at most
+// MaxStackLines deep; a further text waits until a line frees, and a newer text of the same kind at the same anchor
+// takes the place of the older one rather than piling on it.
+public sealed partial class DamagePopup
+{
+    /// <summary>Lines a stack of popups at one anchor may hold; later texts wait for a free line.</summary>
+    public const int MaxStackLines = 3;
+
+    /// <summary>Longest a text waits for a free line before it is dropped, in real seconds.</summary>
+    public const float MaxWaitSeconds = 2f;
+
+    /// <summary>Longest an announcement waits for the ones before it (a run opens with up to three).</summary>
+    public const float MaxAnnouncementWaitSeconds = 6f;
+
+    // Two origins this close vertically (canvas units) count as one spot when their labels also meet horizontally.
+    private const float SpotHeight = 70f;
+    private const float LineSpacing = 1.15f;
+
+    private Transform? _anchor;
+    private long _kind;
+    private bool _stacks;
+    private bool _announcement;
+    private bool _waiting;
+    private float _waitedSeconds;
+    private Vector2 _origin;
+    private float _halfWidth;
+    private int _lineCount = 1;
+    private int _sequence;
+    private static int _nextSequence;
+    private static int _shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount;
+
+    /// <summary>Raised with a text that waited for a line too long and was dropped unseen.</summary>
+    public static event System.Action<string>? Dropped;
+
+    /// <summary>What the stacking rule did since the last <see cref="ResetCounts"/>.</summary>
+    public static PopupCounts Counts => new(_shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount);
+
+    public static void ResetCounts() => _shownCount = _stackedCount = _waitedCount = _replacedCount = _droppedCount = 0;
+
+    /// <summary>True for one of the wave manager's announcements, which show one after another.</summary>
+    public bool IsAnnouncement => _announcement;
+
+    /// <summary>True while the popup waits for a free line at its anchor (not yet shown, life not yet running).</summary>
+    public bool IsWaiting => _waiting;
+
+    /// <summary>Where the popup sits now: canvas units, or for a world text its world point scaled to canvas units.</summary>
+    public Vector2 LayoutPosition
+    {
+        get => _onCanvas && text is not null
+            ? text.RectTransform.AnchoredPosition
+            : new Vector2(Transform.Position.X, Transform.Position.Y) * CanvasPixelsPerWorldUnit;
+        private set
+        {
+            if (_onCanvas && text is not null) text.RectTransform.AnchoredPosition = value;
+            else Transform.Position = new Vector3(value / CanvasPixelsPerWorldUnit, Transform.Position.Z);
+        }
+    }
+
+    /// <summary>Height of one line of this popup in canvas units.</summary>
+    public float LineHeight => FontSize * DisplayScale * LineSpacing;
+
+    /// <summary>Height of the whole text, every line of it, in canvas units.</summary>
+    public float BlockHeight => LineHeight * _lineCount;
+
+    private void BeginStacking(Transform? anchor, string? kind, Color color, int fontSize, bool announcement = false)
+    {
+        _stacks = true;
+        _announcement = announcement;
+        _anchor = anchor;
+        _kind = kind is null ? DerivedKind(color, fontSize) : (1L << 62) | (uint)StableHash(kind);
+        _origin = LayoutPosition;
+        _halfWidth = UITextMetrics.Current.MeasureWidth(Text, FontSize * DisplayScale, false) * 0.5f;
+        _lineCount = CountLines(Text);
+        _sequence = ++_nextSequence;
+        _waiting = true;
+        _waitedSeconds = 0f;
+        SetShown(false);
+        if (!TryTakeLine()) _waitedCount++;
+    }
+
+    private static int CountLines(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return 1;
+        var lines = 1;
+        foreach (var c in value) if (c == '\n') lines++;
+        return lines;
+    }
+
+    private void EndStacking()
+    {
+        _stacks = false;
+        _announcement = false;
+        _waiting = false;
+        _anchor = null;
+    }
+
+    // Called each frame while waiting; true once shown.
+    private bool TryTakeLine()
+    {
+        // A text raised while the scene fades in (the first chapter's banner) waits until it can be seen.
+        if (SceneTransition.IsCovering) return false;
+        if (_announcement) return TryTakeAnnouncementTurn();
+        ReplaceSameKind();
+
+        var count = 0;
+        var top = float.NegativeInfinity;
+        DamagePopup? highest = null;
+        foreach (var other in Active)
+        {
+            if (other == this || !other._stacks || !SharesAnchor(other)) continue;
+            // First come, first served: an earlier text still waiting here goes before this one.
+            if (other._waiting)
+            {
+                if (other._sequence < _sequence) return false;
+                continue;
+            }
+            count++;
+            var y = other.LayoutPosition.Y;
+            if (y > top)
+            {
+                top = y;
+                highest = other;
+            }
+        }
+        if (count >= MaxStackLines) return false;
+
+        var at = _origin;
+        if (highest is not null)
+        {
+            // Texts are centred on their spot, so a two-line event needs room for both of its lines.
+            var above = top + (highest.BlockHeight + BlockHeight) * 0.5f;
+            if (above > at.Y) at.Y = above;
+            _stackedCount++;
+        }
+        else
+        {
+            _shownCount++;
+        }
+        LayoutPosition = at;
+        _waiting = false;
+        _timer = lifeTime;
+        SetShown(true);
+        return true;
+    }
+
+    // Announcements queue: one shows at a time, in the order they came, each at its own spot and for its whole life.
+    private bool TryTakeAnnouncementTurn()
+    {
+        foreach (var other in Active)
+        {
+            if (other == this || !other._announcement) continue;
+            if (!other._waiting || other._sequence < _sequence) return false;
+        }
+        _waiting = false;
+        _timer = lifeTime;
+        _shownCount++;
+        SetShown(true);
+        return true;
+    }
+
+    private void ReplaceSameKind()
+    {
+        for (var i = Active.Count - 1; i >= 0; i--)
+        {
+            if (i >= Active.Count) continue;
+            var other = Active[i];
+            if (other == this || !other._stacks || other._kind != _kind || other._sequence > _sequence) continue;
+            if (!SharesAnchor(other)) continue;
+            _replacedCount++;
+            other.GameObject.SetActive(false);
+        }
+    }
+
+    private bool SharesAnchor(DamagePopup other)
+    {
+        if (_announcement != other._announcement) return false;
+        if (_anchor is not null || other._anchor is not null) return ReferenceEquals(_anchor, other._anchor);
+        if (_onCanvas != other._onCanvas) return false;
+        // Origins count, not where the older text has risen to: a stack belongs to the spot it was raised from.
+        return MathF.Abs(_origin.Y - other._origin.Y) < SpotHeight
+            && MathF.Abs(_origin.X - other._origin.X) < _halfWidth + other._halfWidth;
+    }
+
+    private void UpdateWaiting(float dt)
+    {
+        if (TryTakeLine()) return;
+        if (SceneTransition.IsCovering) return;
+        _waitedSeconds += dt;
+        if (_waitedSeconds < (_announcement ? MaxAnnouncementWaitSeconds : MaxWaitSeconds)) return;
+        _droppedCount++;
+        Dropped?.Invoke(Text);
+        GameObject.SetActive(false);
+    }
+
+    private void SetShown(bool shown)
+    {
+        if (text is not null) text.Visible = shown && _onCanvas;
+        if (_worldText is not null) _worldText.Enabled = shown && !_onCanvas;
+    }
+
+    // Same colour and size read as the same kind of message (two kill shouts, two debuff notes).
+    private static long DerivedKind(Color color, int fontSize)
+    {
+        static long Channel(float v) => (long)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+        return (Channel(color.R) << 24) | (Channel(color.G) << 16) | (Channel(color.B) << 8) | Channel(color.A)
+            | ((long)(fontSize & 0xFFFF) << 32);
+    }
+
+    // string.GetHashCode is randomised per process; kinds only need to be equal within one.
+    private static int StableHash(string kind)
+    {
+        var hash = 17;
+        foreach (var c in kind) hash = unchecked(hash * 31 + c);
+        return hash;
+    }
+}

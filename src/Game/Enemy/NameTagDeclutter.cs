@@ -1,0 +1,109 @@
+using System;
+using System.Collections.Generic;
+using Nimbrel.Engine;
+using NimbrelGame.Combat;
+using NimbrelGame.Core;
+using NimbrelGame.Core.Options;
+
+namespace NimbrelGame.Enemy;
+
+/// <summary>
+/// Keeps a crowd's name tags readable: where tags overlap, the one of higher rank stays (the boss, then elite and
+/// evolved rivals, then rivals the player can execute, then the rest) and the others fade out; they fade back in
+/// once clear. The "敌人名称" option can keep only the ranked tags, or none. One per scene, made by the first tag.
+/// </summary>
+public sealed class NameTagDeclutter : Component, ILateUpdatable
+{
+    /// <summary>Alpha change per real second as a tag fades out or back in.</summary>
+    public const float FadePerSecond = 5f;
+
+    // PERF: the overlap pass runs every few frames (a fade hides the delay) and checks each tag only against those
+    // already kept, which stay few because overlapping tags are dropped.
+    private const int DecideEveryFrames = 3;
+
+    private static NameTagDeclutter? _instance;
+
+    private readonly List<EnemyHealthBar> _tags = new();
+    private Candidate[] _candidates = new Candidate[64];
+    private Candidate[] _kept = new Candidate[64];
+    private const int MaxRank = 3;
+    private int _frame;
+
+    /// <summary>The scene's declutter pass, made on first use.</summary>
+    public static NameTagDeclutter Ensure()
+    {
+        if (_instance is { IsDestroyed: false } live) return live;
+        _instance = new GameObject("NameTagDeclutter").AddComponent<NameTagDeclutter>();
+        return _instance;
+    }
+
+    /// <summary>The scene's pass if one exists (never makes one).</summary>
+    public static NameTagDeclutter? Current => _instance is { IsDestroyed: false } live ? live : null;
+
+    /// <summary>0 for a plain rival, 1 executable, 2 elite or evolved, 3 boss.</summary>
+    public static int RankOf(Enemy enemy)
+    {
+        if (enemy.IsBoss) return 3;
+        if (enemy.IsElite || enemy.HasEvolved || enemy.KillState == EnemyKillState.EliteSurvivor) return 2;
+        return enemy.KillState == EnemyKillState.Killable ? 1 : 0;
+    }
+
+    internal void Register(EnemyHealthBar tag)
+    {
+        if (!_tags.Contains(tag)) _tags.Add(tag);
+    }
+
+    internal void Unregister(EnemyHealthBar tag) => _tags.Remove(tag);
+
+    public void LateUpdate()
+    {
+        if (_frame++ % DecideEveryFrames == 0) Decide();
+        var step = FadePerSecond * Time.UnscaledDeltaTime;
+        for (var i = _tags.Count - 1; i >= 0; i--)
+        {
+            if (_tags[i].IsDestroyed) _tags.RemoveAt(i);
+            else _tags[i].StepTagAlpha(step);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private void Decide()
+    {
+        var mode = GameOptions.EnemyNames;
+        var count = 0;
+        for (var i = 0; i < _tags.Count; i++)
+        {
+            var tag = _tags[i];
+            if (tag.IsDestroyed || tag.Owner is not { } enemy || !tag.TryGetTagRect(out var rect)) continue;
+            var rank = RankOf(enemy);
+            var shown = mode == 0 || (mode == 1 && rank > 0);
+            tag.TagTarget = 0f;
+            if (!shown) continue;
+            if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
+            _candidates[count++] = new Candidate(i, rank, rect);
+        }
+        // Highest rank first, and within a rank the older tag first, so tags do not swap back and forth. Four ranks:
+        // one pass per rank instead of a sort (which would allocate a comparison delegate each time).
+        var kept = 0;
+        for (var rank = MaxRank; rank >= 0; rank--)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var c = _candidates[i];
+                if (c.Rank != rank) continue;
+                var clear = true;
+                for (var k = 0; k < kept && clear; k++) clear = !_kept[k].Rect.Overlaps(c.Rect);
+                if (!clear) continue;
+                if (kept == _kept.Length) Array.Resize(ref _kept, kept * 2);
+                _kept[kept++] = c;
+                _tags[c.Index].TagTarget = 1f;
+            }
+        }
+    }
+
+    private readonly record struct Candidate(int Index, int Rank, Rect Rect);
+}

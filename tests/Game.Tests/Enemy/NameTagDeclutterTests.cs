@@ -1,0 +1,49 @@
+using System.Numerics;
+using Nimbrel.Engine;
+using NimbrelGame.Core.Options;
+using NimbrelGame.Enemy;
+using Xunit;
+
+namespace NimbrelGame.Tests.Enemy;
+
+public sealed class NameTagDeclutterTests
+{
+    private static EnemyHealthBar Tag(global::NimbrelGame.Enemy.Enemy enemy) => enemy.GetComponent<EnemyHealthBar>()!;
+
+    [Fact]
+    public void Where_tags_overlap_the_boss_keeps_its_tag_and_the_rival_fades_until_it_is_clear_again()
+    {
+        using var arena = EnemyArena.Start();
+        var boss = arena.Spawn(EnemyArena.Data(500f, 1f, health: 5000f, boss: true, name: "测试首领"), new Vector3(6f, 6f, 0f));
+        var rival = arena.Spawn(EnemyArena.Data(1f, 1f, name: "测试敌人"), new Vector3(6.3f, 7.8f, 0f));
+        var far = arena.Spawn(EnemyArena.Data(1f, 1f, name: "远处敌人"), new Vector3(-8f, -8f, 0f));
+        // The rivals stand still (tags fade on real time), so only the test moves them.
+        Time.TimeScale = 0f;
+        arena.Host.Seconds(0.5f);
+
+        Assert.Equal(1f, Tag(boss).TagAlpha);
+        Assert.Equal(0f, Tag(rival).TagAlpha);
+        Assert.Equal(1f, Tag(far).TagAlpha);
+
+        rival.Transform.Position = new Vector3(-8f, 8f, 0f);
+        arena.Host.Seconds(0.5f);
+        Assert.Equal(1f, Tag(rival).TagAlpha);
+    }
+
+    [Theory]
+    [InlineData(1, 1f, 0f)]
+    [InlineData(2, 0f, 0f)]
+    [InlineData(0, 1f, 1f)]
+    public void The_option_keeps_every_tag_the_important_ones_or_none(int mode, float bossAlpha, float rivalAlpha)
+    {
+        using var arena = EnemyArena.Start();
+        GameOptions.EnemyNames = mode;
+        var boss = arena.Spawn(EnemyArena.Data(500f, 1f, health: 5000f, boss: true, name: "测试首领"), new Vector3(8f, 8f, 0f));
+        var rival = arena.Spawn(EnemyArena.Data(1f, 1f), new Vector3(-8f, -8f, 0f));
+        arena.Host.Seconds(0.5f);
+
+        Assert.Equal(bossAlpha, Tag(boss).TagAlpha);
+        Assert.Equal(rivalAlpha, Tag(rival).TagAlpha);
+        Assert.Equal(rivalAlpha * 0.8f, Tag(rival).NameText!.Color.A, 3);
+    }
+}
