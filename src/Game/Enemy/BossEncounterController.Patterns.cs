@@ -9,6 +9,9 @@ public partial class BossEncounterController
     private static readonly Color FailedDeliveryNodeColor = new(0.9f, 0.28f, 0.48f, 1f);
     private static readonly Color ReasoningNodeColor = new(0.65f, 0.35f, 1f, 1f);
 
+    /// <summary>Sets the time to the next attack; tests and benchmarks hold the clock to time chosen attacks alone.</summary>
+    internal void DelayNextAttack(float seconds) => _attackTimer = seconds;
+
     partial void RunAttackPattern()
     {
         switch (Archetype)
