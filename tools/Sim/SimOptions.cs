@@ -10,7 +10,7 @@ public sealed record SimOptions
     public const string Usage =
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite] [--invulnerable]\n" +
-        "                   [--challenge A,B]\n" +
+        "                   [--challenge A,B] [--boss ID]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -35,6 +35,9 @@ public sealed record SimOptions
     /// <summary>Whether the session keeps its timeline and wave records. Benchmarks switch it off, so the frames
     /// they measure hold only the game's own work; the command line always records.</summary>
     public bool Record { get; init; } = true;
+
+    /// <summary>A boss id (as "CHR_BOSS_010") the spawner brings at the start of the run; null brings none early.</summary>
+    public string? Boss { get; init; }
 
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
     public (int A, int B)? Challenge { get; init; }
@@ -73,7 +76,7 @@ public sealed record SimOptions
     }
 
     private static bool IsValueOption(string name) =>
-        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge";
+        name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--boss";
 
     private static bool TryApply(SimOptions current, string name, string value, out SimOptions next)
     {
@@ -100,6 +103,9 @@ public sealed record SimOptions
             case "--bot" when SimBots.IsKnown(value):
                 next = current with { Bot = value };
                 return true;
+            case "--boss" when IsBossId(value):
+                next = current with { Boss = value };
+                return true;
             case "--challenge" when TryParsePair(value, out var pair):
                 next = current with { Challenge = pair };
                 return true;
@@ -119,6 +125,17 @@ public sealed record SimOptions
         }
         result = default;
         return false;
+    }
+
+    // Letters, digits and underscores only: the id becomes a resource path.
+    private static bool IsBossId(string value)
+    {
+        if (value.Length is 0 or > 64) return false;
+        foreach (var c in value)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+        }
+        return true;
     }
 
     private static bool TryParsePair(string value, out (int A, int B) pair)

@@ -62,6 +62,7 @@ public static class SimReport
         json.WriteStartArray("timeline");
         foreach (var e in session.Timeline) WriteEvent(json, e);
         json.WriteEndArray();
+        BossTally.Write(json, session.Bosses);
         WritePerf(json, session.Perf);
         json.WriteEndObject();
     }

@@ -4,6 +4,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Hosting;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core;
+using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
 using NimbrelGame.UI;
@@ -25,6 +26,7 @@ public sealed class SimSession : IDisposable
     private readonly HeadlessHost _host;
     private readonly TimelineRecorder? _recorder;
     private readonly WaveTally? _tally;
+    private readonly BossTally? _bosses;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private bool _disposed;
@@ -50,6 +52,7 @@ public sealed class SimSession : IDisposable
         {
             _recorder = new TimelineRecorder(Manager?.Waves, Player);
             _tally = new WaveTally(Manager);
+            _bosses = new BossTally(Manager?.Waves, _recorder);
         }
         _meter = new FrameMeter();
         if (options.Invulnerable && Player is not null) Player.DamageReduction = 1f;
@@ -57,6 +60,17 @@ public sealed class SimSession : IDisposable
 
         // The run starts when the game manager's first frame begins.
         Step(1);
+        if (options.Boss is not { } bossId) return;
+        try
+        {
+            BringBoss(bossId);
+        }
+        catch
+        {
+            // Nobody can dispose a session whose constructor failed: give back the clock, preferences and host here.
+            Dispose();
+            throw;
+        }
     }
 
     public SimOptions Options { get; }
@@ -73,6 +87,9 @@ public sealed class SimSession : IDisposable
 
     /// <summary>Kills and executions per wave, in the order the waves started.</summary>
     public IReadOnlyList<WaveRecord> WaveRecords => _tally?.Snapshot() ?? [];
+
+    /// <summary>The bosses fought so far, in the order they came.</summary>
+    public IReadOnlyList<BossRecord> Bosses => _bosses?.Records ?? [];
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
@@ -120,6 +137,14 @@ public sealed class SimSession : IDisposable
         return condition();
     }
 
+    // The spawner brings the chosen boss at once, whatever the mode's own script does next.
+    private static void BringBoss(string bossId)
+    {
+        var spawner = GameObject.FindFirst<EnemySpawner>(includeInactive: true);
+        spawner?.SpawnBoss(bossId);
+        if (GameObject.FindFirst<BossEncounterController>() is null) throw new ArgumentException($"no boss '{bossId}'");
+    }
+
     private static void PinClock(SimOptions options)
     {
         Func<DateTime>? utcNow = null;
@@ -150,6 +175,7 @@ public sealed class SimSession : IDisposable
         _disposed = true;
         _recorder?.Dispose();
         _tally?.Dispose();
+        _bosses?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

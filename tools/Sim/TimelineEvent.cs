@@ -14,4 +14,9 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string BossDefeated = "bossDefeated";
     public const string LevelUp = "levelUp";
     public const string RunCompleted = "runCompleted";
+    public const string BossPhase = "bossPhase";
+    public const string BossShield = "bossShield";
+    public const string BossRefill = "bossRefill";
+    public const string BossSummon = "bossSummon";
+    public const string BossNode = "bossNode";
 }

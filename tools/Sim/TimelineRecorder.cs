@@ -39,6 +39,9 @@ public sealed class TimelineRecorder : IDisposable
 
     private void Add(string kind, string? text, int number = 0) => _events.Add(new TimelineEvent(Now, kind, text, number));
 
+    /// <summary>Adds an event another recorder of the run noticed, at the run's current time.</summary>
+    public void Record(string kind, string? text, int number = 0) => Add(kind, text, number);
+
     private void OnState(GameState state) => Add(TimelineEvent.State, state.ToString());
 
     private void OnChapter(int chapter) => Add(TimelineEvent.Chapter, null, chapter);

@@ -58,11 +58,30 @@ public partial class BossEncounterController
         public Vector3 Centre;
         public Vector2 Direction;
         public GameObject? Effect;
+        public float Radius;
         public TelegraphFollowUp FollowUp;
     }
 
     /// <summary>Attack routines still playing out.</summary>
     public int RunningRoutines => _routineCount;
+
+    /// <summary>
+    /// Copies the area markers on the ground now (centre and radius, as drawn) into the buffers; returns how many.
+    /// A player sees these, so a bot may read them.
+    /// </summary>
+    public int CopyAreaMarkers(Span<Vector3> centres, Span<float> radii)
+    {
+        var n = 0;
+        for (var i = 0; i < _routineCount && n < centres.Length && n < radii.Length; i++)
+        {
+            ref var r = ref _routines[i];
+            if (r.Kind == RoutineKind.None || r.Effect is null || !(r.Radius > 0f)) continue;
+            centres[n] = r.Centre;
+            radii[n] = r.Radius;
+            n++;
+        }
+        return n;
+    }
 
     /// <summary>True while the body flashes its warning.</summary>
     public bool IsTelegraphing => _telegraphing;
@@ -220,6 +239,7 @@ public partial class BossEncounterController
                 var offset = GameRandom.InsideUnitCircle * 2f;
                 r.Centre = player.Position + new Vector3(offset.X, offset.Y, 0f);
                 r.Effect = CreateAreaMarker(r.Centre, 2.4f, FalseSafeGreen);
+                r.Radius = 2.4f;
                 r.Step = 1;
                 r.Wait += 1.2f;
                 return true;
@@ -244,6 +264,7 @@ public partial class BossEncounterController
             if (GetPlayer() is not { } player) return false;
             r.Centre = player.Position;
             r.Effect = CreateAreaMarker(r.Centre, 1.8f, ClickMarkerColor);
+            r.Radius = 1.8f;
             r.Step = 1;
             r.Wait += 2f;
             return true;
@@ -322,6 +343,7 @@ public partial class BossEncounterController
                 var offset = GameRandom.InsideUnitCircle * 1.2f;
                 r.Centre = player.Position + new Vector3(offset.X, offset.Y, 0f);
                 r.Effect = CreateAreaMarker(r.Centre, 2.3f, FinaleMarkerColor);
+                r.Radius = 2.3f;
                 r.Step = 3;
                 r.Wait += 1.1f;
                 return true;

@@ -134,9 +134,14 @@ public partial class BossEncounterController
         else SpawnMechanicNodes(2, ShellNodeLabel, ShellNodeColor);
     }
 
-    /// <summary><paramref name="count"/> still nodes on a circle of 3 units round the boss.</summary>
+    /// <summary>
+    /// <paramref name="count"/> still nodes on a circle of 3 units round the boss, never more than
+    /// <see cref="MaxMinionsPerType"/> of a label alive: a long fight would otherwise pile them up without end.
+    /// </summary>
     public void SpawnMechanicNodes(int count, string label, Color color)
     {
+        count = Math.Min(count, MaxMinionsPerType - CountLiving(label));
+        if (count <= 0) return;
         var centre = BossPosition;
         var target = _enemy?.Target;
         _onNodeDeath ??= HandleMechanicNodeDeath;
@@ -163,7 +168,7 @@ public partial class BossEncounterController
             TrackSpawned(obj);
         }
         Popup($"{label} ×{count}", color, 20);
-        if (count > 0) OnEncounterEvent?.Invoke(this, BossEncounterEventKind.NodeSpawn, label, count);
+        OnEncounterEvent?.Invoke(this, BossEncounterEventKind.NodeSpawn, label, count);
     }
 
     /// <summary>A run-time definition of a mechanic node; its health grows with the phase it is made in.</summary>

@@ -21,6 +21,9 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
 
     private bool _spent;
 
+    /// <summary>Raised when a shot gets through the player's hit gate, with the damage it dealt.</summary>
+    public static event Action<int>? OnPlayerHit;
+
     /// <summary>
     /// Builds a shot at <paramref name="position"/> flying at <paramref name="velocity"/>: the shared round enemy
     /// sprite <paramref name="diameter"/> units across (unscaled when 0), a trigger circle of
@@ -106,6 +109,7 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
         {
             var rounded = GameMath.RoundToInt(damage);
             stats.TakeDamage(Math.Min(rounded, MaxDamage));
+            OnPlayerHit?.Invoke(Math.Min(rounded, MaxDamage));
             GameManager.NotifyShowPopup("-" + rounded, stats.Position + new Vector3(0f, 2f, 0f), new Color(1f, 0.4f, 0.1f, 1f), 14);
         }
         // A pooled shot goes back to its pool; any other is destroyed.

@@ -28,6 +28,22 @@ public sealed class BossPatternTests
     }
 
     [Fact]
+    public void A_legacy_boss_plants_nodes_every_third_attack_but_never_more_than_six_alive()
+    {
+        using var fight = BossFight.Start("CHR_BOSS_002");
+        fight.EnterPhase(1);
+        var living = new List<int>();
+        for (var n = 1; n <= 9; n++)
+        {
+            fight.Boss.ExecuteAttackPattern();
+            if (n % 3 == 0) living.Add(fight.Spawned("账单小怪").Count);
+        }
+        Assert.Equal(new[] { 3, 6, 6 }, living);
+        Assert.Equal(6, fight.Boss.ActiveMechanicNodes);
+        Assert.Equal(2, fight.Count("账单小怪 ×3"));
+    }
+
+    [Fact]
     public void The_phase_summons_are_announced_as_strengthened_only_at_double_strength()
     {
         using var fight = BossFight.Start("CHR_BOSS_010");
