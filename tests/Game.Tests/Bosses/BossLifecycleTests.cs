@@ -95,6 +95,27 @@ public sealed class BossLifecycleTests
     }
 
     [Fact]
+    public void With_reduced_flashing_a_telegraph_holds_one_steady_tint()
+    {
+        using var fight = BossFight.Start("CHR_BOSS_009");
+        NimbrelGame.Core.Options.GameOptions.ReducedFlashing = true;
+        var body = fight.Enemy.GetComponent<Nimbrel.Engine.Rendering.SpriteRenderer>()!;
+        var rest = body.Color;
+        fight.Boss.TelegraphThenFire(0.7f, BossEncounterController.TelegraphFollowUp.AimedShot, 1, 7f);
+        fight.Frames();
+        var tint = body.Color;
+        Assert.NotEqual(rest, tint);
+        for (var i = 0; i < 30; i++)
+        {
+            fight.Frames();
+            Assert.Equal(tint, body.Color);
+        }
+        fight.Seconds(0.3f);
+        Assert.Equal(rest, body.Color);
+        Assert.Equal(1, fight.Boss.ShotsFired);
+    }
+
+    [Fact]
     public void Hits_the_rebuild_turns_into_nothing_feed_no_output_chain()
     {
         using var fight = BossFight.Start("CHR_BOSS_010");
