@@ -19,6 +19,9 @@ public partial class BossEncounterController
     public const float ShotLifetimeSeconds = 6f;
     public const float BillStormRange = 8f;
 
+    // A last-phase spiral alone is 44 shots, and shots live 6 s: the pool keeps enough idle ones for the bursts.
+    public const int ShotPoolMaxIdle = 192;
+
     private static readonly Color SolShotColor = new(1f, 0.8f, 0.1f, 0.95f);
     private static readonly Color ShotColor = new(1f, 0.25f, 0.4f, 0.95f);
     private static readonly Color LineTelegraphColor = new(1f, 0.15f, 0.2f, 0.45f);

@@ -158,6 +158,7 @@ public partial class BossEncounterController : Component, IUpdatable
         _lastGuardSummonTime = 0f;
 
         if (Archetype == BossArchetype.Fable5) SetUpContextShield();
+        EffectPool.SetMaxIdle(ShotPoolKey, ShotPoolMaxIdle);
 
         if (Definition is not null)
         {
