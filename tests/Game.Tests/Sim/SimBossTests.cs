@@ -1,7 +1,12 @@
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Text.Json;
+using Nimbrel.Engine;
+using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
+using NimbrelGame.Core;
+using NimbrelGame.Enemy;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;
@@ -55,6 +60,47 @@ public sealed class SimBossTests
         Assert.True(boss.GetProperty("spawn").GetDouble() < 0.1);
         Assert.Contains(doc.RootElement.GetProperty("timeline").EnumerateArray(),
             e => e.GetProperty("kind").GetString() == "bossRefill" && e.GetProperty("value").GetString() == "start");
+    }
+
+    [Theory]
+    [InlineData(SimBots.Kite, false)]
+    [InlineData(SimBots.Idle, true)]
+    public void The_kite_bot_steps_out_of_a_strike_marker_before_it_lands(string bot, bool struck)
+    {
+        var strikes = new List<bool>();
+        System.Action<BossEncounterController, string, bool> onStrike = (_, _, inside) => strikes.Add(inside);
+        BossEncounterController.OnAreaStrike += onStrike;
+        try
+        {
+            using var session = new SimSession(new SimOptions
+            {
+                Mode = GameModeType.BossRush, Bot = bot, Boss = "CHR_BOSS_009", Invulnerable = true, Seed = 1, Record = false,
+            }, PreferenceStore.InMemory());
+            // The rush's own first boss is in the arena too: both stand still and hold their attacks, and the test
+            // makes the one strike.
+            var bosses = FindAll();
+            foreach (var b in bosses)
+            {
+                b.DelayNextAttack(1e9f);
+                b.Enemy!.ApplySlow(0f, 1e6f);
+            }
+            var boss = bosses.Find(b => b.BossId == "CHR_BOSS_009")!;
+            session.Step(30);
+            boss.ComputerUseClick();
+            session.Step(130);
+        }
+        finally
+        {
+            BossEncounterController.OnAreaStrike -= onStrike;
+        }
+        Assert.Equal(new[] { struck }, strikes);
+    }
+
+    private static List<BossEncounterController> FindAll()
+    {
+        var all = new List<BossEncounterController>();
+        GameObject.FindAll(all);
+        return all;
     }
 
     [Fact]
