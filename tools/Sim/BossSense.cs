@@ -25,16 +25,32 @@ public sealed class BossSense
 
     // A ring counts when this many shots fly out from the boss at one radius; it matters once this close.
     private const int MinRingShots = 8;
-    private const float RingShellWidth = 0.6f;
+    private const float RingSenseMargin = 8f;
+
+    // The boss's path is remembered for six seconds (a shot's life) in twentieths of a second; a shot traced back must
+    // come within this distance of it.
+    private const int HistorySamples = 120;
+    private const int HistoryStepFrames = 3;
+    private const float HistoryStepSeconds = 0.05f;
+    private const float TraceTolerance = 1f;
     private const float RingWatchDistance = 4.5f;
     private const float GapWeight = 0.6f;
+    private const float ReachableGapDistance = 6f;
 
     private const int RefreshFrames = 30;
 
     private readonly Collider2D[] _found = new Collider2D[256];
-    private readonly float[] _shotDistance = new float[256];
-    private readonly float[] _shotAngle = new float[256];
+    private readonly Vector2[] _shotVelocity = new Vector2[256];
+    private readonly float[] _shotSpeed = new float[256];
+    private readonly int[] _shotAge = new int[256];
     private readonly float[] _ring = new float[256];
+    private readonly int[] _ageCount = new int[HistorySamples];
+    private readonly float[] _ageSpeed = new float[HistorySamples];
+    private readonly Vector2[] _history = new Vector2[HistorySamples];
+    private int _historyNext;
+    private int _historyCount;
+    private int _historyFrames;
+    private BossEncounterController? _historyOf;
     private readonly Vector3[] _markerAt = new Vector3[16];
     private readonly float[] _markerRadius = new float[16];
     private BossEncounterController? _boss;
@@ -51,8 +67,11 @@ public sealed class BossSense
 
     public bool HasGap { get; private set; }
 
-    /// <summary>Direction of the ring's gap seen from the boss, in radians.</summary>
+    /// <summary>Direction of the ring's gap seen from where the ring was fired, in radians.</summary>
     public float GapAngle { get; private set; }
+
+    /// <summary>Where the ring with the gap was fired.</summary>
+    public Vector2 GapOrigin { get; private set; }
 
     /// <summary>Looks at the fight from <paramref name="p"/>; false when no boss fights.</summary>
     public bool Update(PlayerStats player, Vector2 p, float playerRadius)
@@ -69,12 +88,19 @@ public sealed class BossSense
         if (!Active) return false;
 
         var enemy = _boss!.Enemy!;
+        if (!ReferenceEquals(_historyOf, _boss))
+        {
+            _historyOf = _boss;
+            _historyCount = 0;
+            _historyFrames = 0;
+        }
         var b3 = enemy.Transform.Position;
         BossAt = new Vector2(b3.X, b3.Y);
         var bossRadius = BodyRadius(enemy);
         var reach = player.GetFinalAttackRange();
         KeepDistance = MathF.Max(bossRadius + reach * RangeShare, MinKeepDistance);
         _markers = _boss.CopyAreaMarkers(_markerAt, _markerRadius);
+        RecordBoss(BossAt);
         SenseRing(p);
         return true;
     }
@@ -94,9 +120,9 @@ public sealed class BossSense
             if (inside > 0f) cost += MarkerWeight * (1f + inside);
         }
 
-        if (HasGap && d > 1e-3f)
+        if (HasGap && Vector2.DistanceSquared(q, GapOrigin) > 1e-6f)
         {
-            var angle = MathF.Atan2(q.Y - BossAt.Y, q.X - BossAt.X);
+            var angle = MathF.Atan2(q.Y - GapOrigin.Y, q.X - GapOrigin.X);
             cost += GapWeight * (1f - MathF.Cos(angle - GapAngle));
         }
         return cost;
@@ -105,38 +131,61 @@ public sealed class BossSense
     /// <summary>The way round the boss at the kept distance: its tangent with a pull onto the circle.</summary>
     public Vector2 Flow(Vector2 p) => CircleBot.Direction(p - BossAt, KeepDistance);
 
-    // The outermost ring of shots that has not yet reached the player, and the widest hole in it.
+    // A ring is a set of shots fired together from where the boss stood. Each shot is traced back along its
+    // velocity to the point of the boss's recent path it left from, which gives its age; the largest group of one
+    // age and speed is the ring, and its gap is the widest hole in its directions.
     private void SenseRing(Vector2 p)
     {
-        var playerDistance = Vector2.Distance(p, BossAt);
-        var count = Physics2D.OverlapCircle(BossAt, playerDistance + 1f, _found, ~Layers.MaskOf(Layers.Enemy));
+        var reach = Vector2.Distance(p, BossAt) + RingSenseMargin;
+        var count = Physics2D.OverlapCircle(BossAt, reach, _found, ~Layers.MaskOf(Layers.Enemy));
+        Array.Clear(_ageCount, 0, _ageCount.Length);
         var shots = 0;
-        var outer = -1f;
         for (var i = 0; i < count; i++)
         {
             var collider = _found[i];
             _found[i] = null!;
-            if (!collider.IsTrigger || collider.GetComponent<BossProjectile>() is null) continue;
-            var s3 = collider.Transform.Position;
-            var rel = new Vector2(s3.X, s3.Y) - BossAt;
-            var dist = rel.Length();
+            if (!collider.IsTrigger || collider.GetComponent<BossProjectile>() is null || shots >= _shotSpeed.Length) continue;
             var v = collider.AttachedRigidbody?.Velocity ?? Vector2.Zero;
             var speed = v.Length();
-            if (dist < 0.5f || speed < 0.1f || Vector2.Dot(rel / dist, v / speed) < 0.98f) continue;
-            if (dist > playerDistance + 0.5f) continue;
-            _shotDistance[shots] = dist;
-            _shotAngle[shots] = MathF.Atan2(rel.Y, rel.X);
+            if (speed < 0.1f) continue;
+            var s3 = collider.Transform.Position;
+            var at = new Vector2(s3.X, s3.Y);
+            var age = AgeOf(at, v);
+            if (age < 0) continue;
+            _shotVelocity[shots] = v;
+            _shotSpeed[shots] = speed;
+            _shotAge[shots] = age;
+            if (_ageCount[age] == 0) _ageSpeed[age] = speed;
+            if (MathF.Abs(_ageSpeed[age] - speed) < 0.05f) _ageCount[age]++;
             shots++;
-            outer = MathF.Max(outer, dist);
         }
-        if (shots < MinRingShots || playerDistance - outer > RingWatchDistance) return;
 
+        // Ages are read to a twentieth of a second, so one ring may fall into two neighbouring bins.
+        var best = -1;
+        var bestCount = 0;
+        for (var k = 0; k + 1 < HistorySamples; k++)
+        {
+            var n = _ageCount[k] + (MathF.Abs(_ageSpeed[k + 1] - _ageSpeed[k]) < 0.05f ? _ageCount[k + 1] : 0);
+            if (n <= bestCount) continue;
+            bestCount = n;
+            best = k;
+        }
+        if (best < 0 || bestCount < MinRingShots) return;
+
+        var ringSpeed = _ageSpeed[best];
         var ring = 0;
         for (var i = 0; i < shots; i++)
         {
-            if (outer - _shotDistance[i] <= RingShellWidth) _ring[ring++] = _shotAngle[i];
+            if (_shotAge[i] != best && _shotAge[i] != best + 1) continue;
+            if (MathF.Abs(_shotSpeed[i] - ringSpeed) >= 0.05f) continue;
+            _ring[ring++] = MathF.Atan2(_shotVelocity[i].Y, _shotVelocity[i].X);
         }
         if (ring < MinRingShots) return;
+
+        var origin = History(best);
+        var radius = ringSpeed * (best + 0.5f) * HistoryStepSeconds;
+        var playerDistance = Vector2.Distance(p, origin);
+        if (radius > playerDistance || playerDistance - radius > RingWatchDistance) return;
 
         Array.Sort(_ring, 0, ring);
         var widest = 0f;
@@ -151,8 +200,41 @@ public sealed class BossSense
         }
         var others = (2f * MathF.PI - widest) / (ring - 1);
         if (widest < 2.5f * others) return;
+        // Only a gap the player can run to before the ring arrives is worth leaning into.
+        var playerAngle = MathF.Atan2(p.Y - origin.Y, p.X - origin.X);
+        var off = MathF.Acos(Math.Clamp(MathF.Cos(playerAngle - widestAt), -1f, 1f));
+        if (off * playerDistance > ReachableGapDistance) return;
         HasGap = true;
         GapAngle = widestAt;
+        GapOrigin = origin;
+    }
+
+    // The age, in history steps, at which tracing the shot back lands nearest the boss's path; −1 if nowhere near.
+    private int AgeOf(Vector2 at, Vector2 velocity)
+    {
+        var best = -1;
+        var bestSq = TraceTolerance * TraceTolerance;
+        for (var k = 0; k < HistorySamples && k < _historyCount; k++)
+        {
+            var back = at - velocity * (k * HistoryStepSeconds);
+            var sq = Vector2.DistanceSquared(back, History(k));
+            if (sq >= bestSq) continue;
+            bestSq = sq;
+            best = k;
+        }
+        return best;
+    }
+
+    // The boss's position k history steps ago.
+    private Vector2 History(int k) => _history[(_historyNext - 1 - k + 2 * HistorySamples) % HistorySamples];
+
+    private void RecordBoss(Vector2 at)
+    {
+        if (--_historyFrames > 0) return;
+        _historyFrames = HistoryStepFrames;
+        _history[_historyNext] = at;
+        _historyNext = (_historyNext + 1) % HistorySamples;
+        _historyCount = Math.Min(_historyCount + 1, HistorySamples);
     }
 
     private static float BodyRadius(Enemy enemy)
