@@ -14,7 +14,7 @@ namespace Nimbrel.Sim;
 /// </summary>
 public sealed class BossSense
 {
-    // The bot keeps the boss at this share of the weapon's reach from its edge, no nearer than the minimum.
+    // The bot keeps the boss's edge this share of the weapon's reach away, its centre no nearer than the minimum.
     private const float RangeShare = 0.75f;
     private const float MinKeepDistance = 5f;
     private const float RangeWeight = 0.6f;
@@ -23,7 +23,7 @@ public sealed class BossSense
     private const float MarkerWeight = 3f;
     private const float MarkerMargin = 0.8f;
 
-    // A ring counts when this many shots fly out from the boss at one radius; it matters once this close.
+    // A ring counts from this many shots of one volley, sensed round the boss to this far past the player.
     private const int MinRingShots = 8;
     private const float RingSenseMargin = 8f;
 
@@ -33,6 +33,8 @@ public sealed class BossSense
     private const int HistoryStepFrames = 3;
     private const float HistoryStepSeconds = 0.05f;
     private const float TraceTolerance = 1f;
+
+    // A ring matters once it is this close, and its gap only if the player can run there before it arrives.
     private const float RingWatchDistance = 4.5f;
     private const float GapWeight = 0.6f;
     private const float ReachableGapDistance = 6f;
