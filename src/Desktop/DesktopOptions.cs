@@ -17,6 +17,7 @@ internal sealed class DesktopOptions
           --showcase               open the showcase: the player among rivals in every kill state, with effects
           --scene <name>           open this scene instead of the main menu (MainMenu, GameScene)
           --model-level <n>        start the first run's model at version n (1 to the top), to look at later versions
+          --boss <id>              open the arena with this boss at once, the player unhurt (e.g. CHR_BOSS_010)
           --screenshot <path>      save a PNG of the window at <path>, then quit
           --after <seconds>        when to take that screenshot (default 3)
           --quit-after <seconds>   quit after this many seconds
@@ -34,6 +35,9 @@ internal sealed class DesktopOptions
     public bool Showcase { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>A boss to bring into the arena at once; opens the arena when no scene is named.</summary>
+    public string? Boss { get; private set; }
 
     /// <summary>The scene to open first, when asked for by name.</summary>
     public string? Scene { get; private set; }
@@ -73,6 +77,10 @@ internal sealed class DesktopOptions
                         || level < 1 || level > 99)
                         return Fail(arg, "needs a version number from 1", out error);
                     options.ModelLevel = level;
+                    break;
+                case "--boss":
+                    if (!TryValue(args, ref i, out var boss) || boss.Length == 0) return Fail(arg, "needs a boss id", out error);
+                    options.Boss = boss;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

@@ -1,6 +1,7 @@
 using System;
 using Nimbrel.Engine;
 using Nimbrel.Engine.MonoGame;
+using NimbrelGame.Core;
 using NimbrelGame.Desktop.Demo;
 
 namespace NimbrelGame.Desktop;
@@ -35,7 +36,9 @@ internal static class Program
         if (options.NoVSync) runtime.Quality.VSyncCount = 0;
         DesktopScenes.Register(runtime);
         if (options.ModelLevel is { } modelLevel) DesktopScenes.StartFirstRunAt(runtime, modelLevel);
-        var firstScene = options.Scene ?? DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase);
+        if (options.Boss is { } bossId) runtime.Hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, () => BossAtStart.Attach(bossId));
+        var firstScene = options.Scene ?? (options.Boss is not null ? GameConfig.SceneGameScene
+            : DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase));
         if (!runtime.Scenes.IsRegistered(firstScene))
         {
             Console.Error.WriteLine($"--scene: there is no scene '{firstScene}'");

@@ -42,7 +42,17 @@ public sealed class DesktopOptionsTests
         Assert.Null(defaults.ModelLevel);
     }
 
+    [Fact]
+    public void A_boss_can_be_brought_at_once()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--boss", "CHR_BOSS_010" }, out var o, out var error), error);
+        Assert.Equal("CHR_BOSS_010", o.Boss);
+        Assert.Null(o.Scene);
+    }
+
     [Theory]
+    [InlineData("--boss")]
+    [InlineData("--boss", "")]
     [InlineData("--scene")]
     [InlineData("--scene", "")]
     [InlineData("--screenshot")]

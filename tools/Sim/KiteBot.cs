@@ -14,6 +14,8 @@ namespace Nimbrel.Sim;
 /// crowding where they will be a moment later. It dashes through the best gap when something is about to touch it, or
 /// when it is pinned against a wall with enemies close. Reads only what a player sees: positions, speeds and the
 /// dash cooldown.
+/// While a boss fights it circles the boss at the edge of the weapon's reach instead of the arena's centre, steps
+/// out of strike markers and leans into the gap of a ring of shots closing in (see <see cref="BossSense"/>).
 /// </summary>
 public sealed class KiteBot : ISimBot
 {
@@ -55,6 +57,7 @@ public sealed class KiteBot : ISimBot
     private readonly Vector2[] _enemyAt = new Vector2[256];
     private readonly float[] _enemyRadius = new float[256];
     private readonly BotKeys _keys = new();
+    private readonly BossSense _boss = new();
     private int _enemies;
     private int _lastChoice = -1;
 
@@ -67,8 +70,8 @@ public sealed class KiteBot : ISimBot
         var playerRadius = PlayerRadius(player);
 
         var nearestGap = MathF.Min(Sense(p, playerRadius), SenseShots(p, playerRadius));
-        var flow = CircleBot.Direction(p, OrbitRadius);
-        if (_enemies == 0)
+        var flow = _boss.Update(player, p, playerRadius) ? _boss.Flow(p) : CircleBot.Direction(p, OrbitRadius);
+        if (_enemies == 0 && !_boss.Active)
         {
             _lastChoice = -1;
             _keys.Steer(input, flow + WallPush(p));
@@ -164,7 +167,7 @@ public sealed class KiteBot : ISimBot
         }
         cost += WallCost(q.X - GameConfig.ArenaMinX) + WallCost(GameConfig.ArenaMaxX - q.X);
         cost += WallCost(q.Y - GameConfig.ArenaMinY) + WallCost(GameConfig.ArenaMaxY - q.Y);
-        return cost;
+        return cost + _boss.Cost(q);
     }
 
     private static float WallCost(float distance)

@@ -11,7 +11,7 @@ public sealed record SimOptions
         "usage: Nimbrel.Sim [--mode Story|Endless|BossRush|DailyChallenge|Challenge] [--difficulty Normal|Hard|Nightmare]\n" +
         "                   [--seconds S] [--seed N] [--date YYYY-MM-DD] [--bot idle|circle|kite|random] [--invulnerable]\n" +
         "                   [--challenge A,B] [--pick first|random|none] [--shop none|greedy] [--bomb]\n" +
-        "                   [--skills all|none] [--memory] [--no-record]\n" +
+        "                   [--skills all|none] [--boss ID] [--memory] [--no-record]\n" +
         "Prints one JSON report. With --seed (or --date for the daily challenge) equal arguments print equal bytes,\n" +
         "except the \"perf\" block: its frame rate, frame times and allocations are wall-clock measurements.";
 
@@ -53,6 +53,9 @@ public sealed record SimOptions
 
     /// <summary>Whether the bot presses the skill keys when a slot is ready ("--skills none" turns it off).</summary>
     public bool Skills { get; init; } = true;
+
+    /// <summary>A boss id (as "CHR_BOSS_010") the spawner brings at the start of the run; null brings none early.</summary>
+    public string? Boss { get; init; }
 
     /// <summary>The two stored challenge-modifier catalogue indices; null keeps the stored defaults.</summary>
     public (int A, int B)? Challenge { get; init; }
@@ -108,7 +111,7 @@ public sealed record SimOptions
 
     private static bool IsValueOption(string name) =>
         name is "--mode" or "--difficulty" or "--seconds" or "--seed" or "--date" or "--bot" or "--challenge" or "--pick"
-            or "--shop" or "--skills";
+            or "--shop" or "--skills" or "--boss";
 
     private static bool TryApply(SimOptions current, string name, string value, out SimOptions next)
     {
@@ -144,6 +147,9 @@ public sealed record SimOptions
             case "--skills" when value is "all" or "none":
                 next = current with { Skills = value == "all" };
                 return true;
+            case "--boss" when IsBossId(value):
+                next = current with { Boss = value };
+                return true;
             case "--challenge" when TryParsePair(value, out var pair):
                 next = current with { Challenge = pair };
                 return true;
@@ -163,6 +169,17 @@ public sealed record SimOptions
         }
         result = default;
         return false;
+    }
+
+    // Letters, digits and underscores only: the id becomes a resource path.
+    private static bool IsBossId(string value)
+    {
+        if (value.Length is 0 or > 64) return false;
+        foreach (var c in value)
+        {
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_')) return false;
+        }
+        return true;
     }
 
     private static bool TryParsePair(string value, out (int A, int B) pair)

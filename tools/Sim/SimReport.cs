@@ -67,6 +67,7 @@ public static class SimReport
         ShopTally.Write(json, session.ShopFigures);
         session.Skills?.Write(json);
         PopupTally.Write(json, session.PopupCounts);
+        BossTally.Write(json, session.Bosses);
         memory?.Write(json);
         WritePerf(json, session.Perf);
         json.WriteEndObject();

@@ -33,6 +33,11 @@ public static class SimRunner
             stdout.WriteLine(SimReport.Write(session, memory));
             return ExitOk;
         }
+        catch (ArgumentException e)
+        {
+            stderr.WriteLine("error: " + e.Message);
+            return ExitUsage;
+        }
         catch (Exception e)
         {
             Log.Error($"[Sim] run failed: {e}");

@@ -4,6 +4,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Hosting;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core;
+using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
 using NimbrelGame.Skills;
@@ -29,6 +30,7 @@ public sealed class SimSession : IDisposable
     private readonly RunEventTally? _runEvents;
     private readonly ProgressTally? _progress;
     private readonly PopupTally? _popups;
+    private readonly BossTally? _bosses;
     private readonly FrameMeter _meter;
     private readonly ISimBot _bot;
     private readonly FeaturePicker? _picker;
@@ -64,6 +66,7 @@ public sealed class SimSession : IDisposable
             _progress = new ProgressTally(_recorder);
             _shopTally = new ShopTally(_recorder);
             _popups = new PopupTally();
+            _bosses = new BossTally(Manager?.Waves, _recorder);
         }
         _skillController = Player?.GetComponent<SkillController>();
         if (options.Record) _skills = new SkillTally(_skillController, () => Waves?.GameTimer ?? 0f, _recorder!.Record);
@@ -76,6 +79,17 @@ public sealed class SimSession : IDisposable
         Step(1);
         // The monkey picks its own cards, with whatever it presses.
         if (_bot is not RandomBot) _picker = new FeaturePicker(options.Pick, Manager?.CurrentRunRules?.definition.seed ?? options.Seed ?? 0);
+        if (options.Boss is not { } bossId) return;
+        try
+        {
+            BringBoss(bossId);
+        }
+        catch
+        {
+            // Nobody can dispose a session whose constructor failed: give back the clock, preferences and host here.
+            Dispose();
+            throw;
+        }
     }
 
     public SimOptions Options { get; }
@@ -109,6 +123,9 @@ public sealed class SimSession : IDisposable
 
     /// <summary>What the popup stacking rule did so far in this run.</summary>
     public NimbrelGame.Combat.PopupCounts PopupCounts => _popups?.Snapshot() ?? default;
+
+    /// <summary>The bosses fought so far, in the order they came.</summary>
+    public IReadOnlyList<BossRecord> Bosses => _bosses?.Records ?? [];
 
     /// <summary>Wall-clock cost of the frames run so far (bot and engine frame together).</summary>
     public FrameMeter Perf => _meter;
@@ -152,6 +169,14 @@ public sealed class SimSession : IDisposable
         return condition();
     }
 
+    // The spawner brings the chosen boss at once, whatever the mode's own script does next.
+    private static void BringBoss(string bossId)
+    {
+        var spawner = GameObject.FindFirst<EnemySpawner>(includeInactive: true);
+        spawner?.SpawnBoss(bossId);
+        if (GameObject.FindFirst<BossEncounterController>() is null) throw new ArgumentException($"no boss '{bossId}'");
+    }
+
     private static void PinClock(SimOptions options)
     {
         Func<DateTime>? utcNow = null;
@@ -186,6 +211,7 @@ public sealed class SimSession : IDisposable
         _runEvents?.Dispose();
         _progress?.Dispose();
         _shopTally?.Dispose();
+        _bosses?.Dispose();
         _host.Dispose();
         Prefs.Use(null);
         Clock.Reset();

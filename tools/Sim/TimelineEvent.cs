@@ -27,4 +27,9 @@ public readonly record struct TimelineEvent(float Time, string Kind, string? Tex
     public const string ComboMilestone = "comboMilestone";
     public const string Bomb = "bomb";
     public const string PopupDropped = "popupDropped";
+    public const string BossPhase = "bossPhase";
+    public const string BossShield = "bossShield";
+    public const string BossRefill = "bossRefill";
+    public const string BossSummon = "bossSummon";
+    public const string BossNode = "bossNode";
 }

@@ -138,10 +138,13 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Plays a clip once on the effects channel, unless another effect played less than 0.1 s ago.</summary>
-    public void PlaySfx(AudioClip? clip)
+    public void PlaySfx(AudioClip? clip) => PlaySfx(clip, 1f);
+
+    /// <summary>The same at <paramref name="volumeScale"/> of the effects volume.</summary>
+    public void PlaySfx(AudioClip? clip, float volumeScale)
     {
         if (clip is null || sfxSource is null || !TryClaimSfxSlot()) return;
-        sfxSource.PlayOneShot(clip);
+        sfxSource.PlayOneShot(clip, volumeScale);
     }
 
     protected override void OnCreate()

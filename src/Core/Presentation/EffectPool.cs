@@ -15,6 +15,7 @@ public static class EffectPool
     public const string RootName = "EffectPool_Root";
 
     private static readonly Dictionary<string, Stack<GameObject>> _pools = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> _maxIdle = new(StringComparer.Ordinal);
     private static GameObject? _root;
 
     /// <summary>
@@ -74,7 +75,7 @@ public static class EffectPool
             _pools.Add(pooled.PoolKey, stack);
         }
 
-        if (stack.Count >= MaxPerKey)
+        if (stack.Count >= MaxIdleOf(pooled.PoolKey))
         {
             GameObject.Destroy(obj);
             return;
@@ -83,6 +84,14 @@ public static class EffectPool
         obj.Transform.SetParent(root.Transform);
         stack.Push(obj);
     }
+
+    /// <summary>
+    /// Lets <paramref name="key"/> keep up to <paramref name="maxIdle"/> idle objects instead of
+    /// <see cref="MaxPerKey"/>, for effects that come in bursts larger than that (a boss's rings and spirals).
+    /// </summary>
+    public static void SetMaxIdle(string key, int maxIdle) => _maxIdle[key] = Math.Max(maxIdle, 0);
+
+    private static int MaxIdleOf(string key) => _maxIdle.TryGetValue(key, out var max) ? max : MaxPerKey;
 
     /// <summary>Idle, undestroyed objects waiting under <paramref name="key"/>; 0 for a key never used.</summary>
     public static int PooledCount(string key)
@@ -100,6 +109,7 @@ public static class EffectPool
     public static void ResetStatics()
     {
         _pools.Clear();
+        _maxIdle.Clear();
         _root = null;
     }
 

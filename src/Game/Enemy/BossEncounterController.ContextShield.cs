@@ -96,6 +96,7 @@ public partial class BossEncounterController
                 _contextShieldActive = true;
                 _contextShieldStrength = System.MathF.Max(_contextShieldStrength, 0.3f);
                 Popup("上下文护盾重建", new Color(0.7f, 0.3f, 1f, 1f), 19);
+                OnEncounterEvent?.Invoke(this, BossEncounterEventKind.ShieldRebuild, string.Empty, ContextShieldBreaks);
             }
         }
 
@@ -118,6 +119,7 @@ public partial class BossEncounterController
         ContextShieldBreaks++;
         chain.ResetValue();
         Popup("上下文护盾击破 · 8秒完整输出窗口", new Color(0f, 1f, 1f, 1f), 24);
+        OnEncounterEvent?.Invoke(this, BossEncounterEventKind.ShieldBreak, string.Empty, ContextShieldBreaks);
         AudioManager.Instance?.PlayShieldBreak();
         CameraShake.Shake(0.4f, 0.9f);
     }
@@ -128,6 +130,7 @@ public partial class BossEncounterController
         _refillDamageCoverage = 0f;
         _refillRemaining = ContextRefillSeconds;
         Popup("上下文回填 · F炸弹或持续伤害打断", new Color(1f, 0.2f, 0.8f, 1f), 22);
+        OnEncounterEvent?.Invoke(this, BossEncounterEventKind.RefillStart, string.Empty, 0);
         AudioManager.Instance?.PlayRefillWarning();
     }
 
@@ -154,6 +157,7 @@ public partial class BossEncounterController
             _shieldBreakTimer = 0f;
         }
         Popup("上下文 +30% · 输出链 -40", new Color(1f, 0.3f, 0.6f, 1f), 20);
+        OnEncounterEvent?.Invoke(this, BossEncounterEventKind.RefillDone, string.Empty, 0);
         EndContextRefill();
     }
 
@@ -164,6 +168,7 @@ public partial class BossEncounterController
         EndContextRefill();
         ContextRefillInterrupts++;
         Popup(message, new Color(0.2f, 1f, 0.8f, 1f), 21);
+        OnEncounterEvent?.Invoke(this, BossEncounterEventKind.RefillInterrupted, message, ContextRefillInterrupts);
     }
 
     private void EndContextRefill()
@@ -178,6 +183,8 @@ public partial class BossEncounterController
         if (!_isActive || Archetype != BossArchetype.Fable5 || _sustainedOutput is null) return;
         if (e.Source is CombatDamageSource.Enemy or CombatDamageSource.Environment) return;
         if (!ReferenceEquals(e.Target, GameObject)) return;
+        // A hit the rebuild's invulnerability turned into nothing must not feed the chain.
+        if (!(e.Amount > 0f)) return;
         var shortContext = GameManager.Instance?.CurrentRunRules is { } rules && rules.HasModifier(RunModifierType.ShortContext);
         _sustainedOutput.RegisterDamage(shortContext ? ShortContextHitWindow : SustainedOutputState.HitWindow);
     }

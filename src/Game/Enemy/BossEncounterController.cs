@@ -124,7 +124,11 @@ public partial class BossEncounterController : Component, IUpdatable
         TokenBombSystem.OnBombExploded -= _onBombExploded;
     }
 
-    protected override void OnDestroy() => CleanupSpawnedObjects();
+    protected override void OnDestroy()
+    {
+        StopAttackRoutines();
+        CleanupSpawnedObjects();
+    }
 
     public static BossArchetype ResolveArchetype(BossEncounterDefinition? definition) => definition?.mechanic switch
     {
@@ -158,6 +162,7 @@ public partial class BossEncounterController : Component, IUpdatable
             SetUpContextShield();
             GameManager.NotifyFableBossMet();
         }
+        EffectPool.SetMaxIdle(ShotPoolKey, ShotPoolMaxIdle);
 
         if (Definition is not null)
         {
@@ -170,6 +175,7 @@ public partial class BossEncounterController : Component, IUpdatable
             phase2HealthThreshold = 0.3f;
         }
         deathQuote = DeathQuoteOf(Archetype);
+        if (bossData.phaseQuotes is { Length: > 0 } quotes) phaseQuotes = new List<string>(quotes);
         PhaseName = GetPhaseName(0);
 
         Popup("BOSS · " + bossData.displayName, new Color(1f, 0.2f, 0.2f, 1f), 28);
@@ -187,6 +193,8 @@ public partial class BossEncounterController : Component, IUpdatable
         StepContextRefill(dt);
 
         if (!_isActive || _enemy is null || _enemy.IsDestroyed) return;
+        // So do the attack routines; at time scale 0 (pause, shop) they stand still.
+        StepRoutines(dt);
         if (GameManager.Instance is not { State: GameState.Playing }) return;
 
         var health = HealthNormalized;
@@ -282,6 +290,7 @@ public partial class BossEncounterController : Component, IUpdatable
         _isActive = false;
         _deathHandled = true;
         StopAllCoroutines();
+        StopAttackRoutines();
         _isRefillingContext = false;
         _phaseTwoInvulnTimer = 0f;
 

@@ -23,6 +23,9 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
 
     private bool _spent;
 
+    /// <summary>Raised when a shot gets through the player's hit gate, with the damage it dealt.</summary>
+    public static event Action<int>? OnPlayerHit;
+
     /// <summary>
     /// Builds a shot at <paramref name="position"/> flying at <paramref name="velocity"/>: the shared round enemy
     /// sprite <paramref name="diameter"/> units across (unscaled when 0), a trigger circle of
@@ -110,6 +113,7 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
             var dealt = Math.Min(GameMath.RoundToInt(damage), MaxDamage);
             stats.TakeDamage(dealt);
             Enemy.Report(null, EnemyActivity.PlayerHit, amount: dealt);
+            OnPlayerHit?.Invoke(dealt);
             if (GameOptions.DamageNumbers)
             {
                 GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), stats.Position + new Vector3(0f, 2f, 0f),

@@ -39,6 +39,7 @@ public sealed partial class Enemy : ICollisionHandler2D
 
     private void UpdateDevourCheck(float dt)
     {
+        if (IsMechanicNode) return;
         _distillTimer -= dt;
         if (_distillTimer > 0f) return;
 
@@ -77,7 +78,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         for (var i = 0; i < enemies.Count; i++)
         {
             if (enemies[i] is not Enemy other || other == this || other._isDead || other.IsDestroyed) continue;
-            if (other.IsBoss || other.HasEvolved || !other.GameObject.ActiveInHierarchy) continue;
+            if (other.IsBoss || other.HasEvolved || other.IsMechanicNode || !other.GameObject.ActiveInHierarchy) continue;
             if (!IsElite && other.IsElite) continue;
             var q = other.Transform.Position;
             var sq = (q.X - p.X) * (q.X - p.X) + (q.Y - p.Y) * (q.Y - p.Y);
@@ -96,7 +97,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     public bool DistillTransfer(Enemy? target, float ratio)
     {
         if (target is null || target == this || _isDead || target._isDead) return false;
-        if (target.IsBoss || target.HasEvolved) return false;
+        if (target.IsBoss || target.HasEvolved || target.IsMechanicNode || IsMechanicNode) return false;
         // A drained enemy cannot devour, and only elites may devour elites.
         if (_runtimeCap < _baseCap || (!IsElite && target.IsElite)) return false;
 

@@ -306,7 +306,8 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
     /// <summary>Applies the kill-state tint; enemies with an authored picture show a status ring instead.</summary>
     public void UpdateVisualState()
     {
-        if (data is null || data.combatSprite is not null || _effects is null) return;
+        // A mechanic node keeps its own colour: it names the mechanic it holds.
+        if (data is null || data.combatSprite is not null || _effects is null || IsMechanicNode) return;
         _effects.SetSpriteColor(TintFor(killState, data.spriteColor));
     }
 

@@ -56,6 +56,9 @@ public sealed class EnemyData
     public float worldSize = 1.5f;
 
     public bool isBoss;
+
+    /// <summary>A boss's quotes on entering phases 1, 2, …; empty keeps the encounter's own list.</summary>
+    public string[] phaseQuotes = System.Array.Empty<string>();
     public float bossHealthMultiplier = 5f;
     public bool hasBrandShield;
     public bool hasClosedSourceShield;

@@ -74,7 +74,8 @@ public sealed class BossEncounterTests
         {
             "三路推理分支 · 推理分支正在展开。",
             "Thinking Budget · 重构协议启动 · 10秒无敌",
-            "Thinking Budget · 工具链已接管战场。",
+            "GPT-5.5 mini ×3 · 强化态",
+            "Thinking Budget · 思考预算已拉满，每一步都要深思。",
         }, arena.Popups.FindAll(p => p.Contains(" · ")));
         Assert.Equal(2f, arena.Boss.PhaseSummonMult);
     }

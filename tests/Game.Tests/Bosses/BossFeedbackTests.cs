@@ -38,10 +38,22 @@ public sealed class BossFeedbackTests : IDisposable
         Assert.Equal(1, _audio.CountOf(AudioManager.ShieldBreakClip.Name));
 
         Assert.True(arena.Host.Until(() => boss.IsRefillingContext, 6f));
-        Assert.Equal(1, _audio.CountOf(AudioManager.RefillWarningClip.Name));
+        // The false safe zone's turn plays the same clip quietly; the refill's own warning is the full-volume one.
+        Assert.Equal(1, FullVolumeRefillWarnings());
 
         arena.Host.Seconds(0.5f);
         boss.Enemy!.TakeDamage(boss.Enemy.currentHealth * 10f, false);
         Assert.Equal(1, _audio.CountOf(AudioManager.TrueEndingClip.Name));
+    }
+
+    private int FullVolumeRefillWarnings()
+    {
+        var full = AudioManager.Instance!.sfxVolume;
+        var n = 0;
+        foreach (var sound in _audio.Played)
+        {
+            if (sound.ClipName == AudioManager.RefillWarningClip.Name && sound.Volume >= full * 0.99f) n++;
+        }
+        return n;
     }
 }

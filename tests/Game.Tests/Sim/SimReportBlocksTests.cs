@@ -36,8 +36,7 @@ public sealed class SimReportBlocksTests
     {
         var (output, _) = SimJson.Run("--mode", "Story", "--bot", "kite", "--seed", "1", "--seconds", "40");
         using var doc = JsonDocument.Parse(output);
-        var names = doc.RootElement.EnumerateObject().Select(p => p.Name).ToList();
-        Assert.Equal(names.IndexOf(SimReport.PerfKey) - 1, names.IndexOf(PopupTally.Key));
+        SimJson.AssertBlocksBeforePerf(doc.RootElement, PopupTally.Key);
         var popups = doc.RootElement.GetProperty(PopupTally.Key);
         Assert.Equal(["shown", "stacked", "waited", "replaced", "dropped"], popups.EnumerateObject().Select(p => p.Name));
         // The fight's texts meet over the player (a slow and its note arrive together), so some stack.

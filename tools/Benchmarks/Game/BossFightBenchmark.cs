@@ -6,10 +6,12 @@ using NimbrelGame.Enemy;
 namespace Nimbrel.Benchmarks.Game;
 
 /// <summary>
-/// Frames of the crowded arena with the long-narrative boss in it, its output chain rising and falling under the
-/// player's shots and its HUD panel following, against the same frames with the boss's encounter switched off (the
-/// boss still walks and takes the hits). The boss is given health enough to outlive the measurement; the encounter
-/// should add no allocation.
+/// Frames of the crowded arena with the long-narrative boss in it, against the same frames with the boss's
+/// encounter switched off (the boss still walks and takes the hits). <see cref="BossFightCase.Encounter"/> holds
+/// the attack clock, so only the phases, the output chain and its HUD panel run; <see cref="BossFightCase.Patterns"/>
+/// lets the boss attack in its last phase, whose rotation has every routine of the archetype: rings, aimed shots,
+/// false safe zones, the narrative spiral and the chapter finale, with their pooled shots and markers. The boss is
+/// given health enough to outlive the measurement; neither case should add allocation to the off run.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,8 +21,15 @@ public class BossFightBenchmark
 
     private GameArena _arena = null!;
 
-    [Params(false, true)]
-    public bool EncounterRunning { get; set; }
+    public enum BossFightCase
+    {
+        Off,
+        Encounter,
+        Patterns,
+    }
+
+    [Params(BossFightCase.Off, BossFightCase.Encounter, BossFightCase.Patterns)]
+    public BossFightCase Case { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -30,8 +39,10 @@ public class BossFightBenchmark
         spawner.SpawnBoss("CHR_BOSS_010");
         var boss = GameObject.FindFirst<BossController>() ?? throw new InvalidOperationException("no boss");
         boss.Enemy!.OverrideRuntimeHealth(1e12f);
-        boss.Enabled = EncounterRunning;
-        // Through a refill and the chain's whole range before measuring.
+        boss.Enabled = Case != BossFightCase.Off;
+        if (Case == BossFightCase.Patterns) boss.SwitchToPhase(2);
+        else boss.DelayNextAttack(1e9f);
+        // Through a refill, the chain's whole range, the rebuild's invulnerability and every routine before measuring.
         _arena.Session.Step(1800);
     }
 
