@@ -298,7 +298,9 @@ public partial class BossEncounterController : Component, IUpdatable
         OnEncounterEnded?.Invoke(this);
 
         var bossId = BossId;
-        if (bossId == TrueEndingBossId) AudioManager.Instance?.PlayTrueEnding();
+        // The chord belongs to the story's ending; the same boss closing a rush or a daily run is an ordinary win.
+        if (bossId == TrueEndingBossId && GameManager.Instance?.CurrentMode == GameModeType.Story)
+            AudioManager.Instance?.PlayTrueEnding();
         GameManager.NotifyBossDefeated(bossId, ContextShieldBreaks, ContextRefillInterrupts, OutputUptimeRatio);
 
         // The wave manager learns which boss fell even when it has no script, so its story and rush steps can tell.

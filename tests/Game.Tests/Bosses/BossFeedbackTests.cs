@@ -1,5 +1,6 @@
 using System;
 using Nimbrel.Engine.Audio;
+using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
 using NimbrelGame.Tests.Hud;
@@ -44,6 +45,21 @@ public sealed class BossFeedbackTests : IDisposable
         arena.Host.Seconds(0.5f);
         boss.Enemy!.TakeDamage(boss.Enemy.currentHealth * 10f, false);
         Assert.Equal(1, _audio.CountOf(AudioManager.TrueEndingClip.Name));
+    }
+
+    [Theory]
+    [InlineData(GameModeType.Story, 1)]
+    [InlineData(GameModeType.BossRush, 0)]
+    [InlineData(GameModeType.DailyChallenge, 0)]
+    public void Only_the_story_plays_the_true_ending_chord_when_the_final_boss_falls(GameModeType mode, int chords)
+    {
+        using var arena = BossArena.Start("CHR_BOSS_010", mode);
+        new Nimbrel.Engine.GameObject("AudioManager").AddComponent<AudioManager>();
+        arena.Frames(1);
+        arena.Enemy.TakeDamage(arena.Enemy.currentHealth * 10f, false);
+        arena.Frames(2);
+        Assert.True(arena.Enemy.IsDead);
+        Assert.Equal(chords, _audio.CountOf(AudioManager.TrueEndingClip.Name));
     }
 
     private int FullVolumeRefillWarnings()
