@@ -71,7 +71,10 @@ internal sealed class CapArena : IDisposable
             radii[i] = enemy.GetComponent<CircleCollider2D>()?.Radius ?? 0.5f;
         }
         var player = Arena.Session.Player!.Transform.Position;
-        return new BareGrid(positions, radii, Shots, queries: 20) { Player = new Vector2(player.X, player.Y) };
+        return new BareGrid(positions, radii, Shots, queries: 20)
+        {
+            Player = new Vector2(player.X, player.Y), OrbitSpeed = Arena.Session.Player.GetFinalMoveSpeed(),
+        };
     }
 
     public void Dispose() => Arena.Dispose();

@@ -52,12 +52,23 @@ internal sealed class BareGrid
 
     public Vector2 Player { get; set; }
 
+    /// <summary>When above 0, the player runs counter-clockwise around the arena centre at this many units a second
+    /// (as the circling bot does), so the crowd trails it instead of piling onto one point.</summary>
+    public float OrbitSpeed { get; set; }
+
     /// <summary>Shot hits and query finds of the last step (keeps the work observable).</summary>
     public int Found { get; private set; }
 
     public void Step(float dt)
     {
         var n = _x.Length;
+        var orbit = Player.Length();
+        if (OrbitSpeed > 0f && orbit > 1e-3f)
+        {
+            var turn = OrbitSpeed * dt / orbit;
+            var (sin, cos) = MathF.SinCos(turn);
+            Player = new Vector2(Player.X * cos - Player.Y * sin, Player.X * sin + Player.Y * cos);
+        }
         for (var i = 0; i < n; i++)
         {
             var dx = Player.X - _x[i];
@@ -155,15 +166,21 @@ internal sealed class BareGrid
 
     private void PairsIn(int a, int cell, int from)
     {
-        for (var q = from; q < _cellStart[cell + 1]; q++) TestPair(a, _order[q]);
+        var (x, y, radius, order) = (_x, _y, _radius, _order);
+        var end = _cellStart[cell + 1];
+        var (ax, ay, ar) = (x[a], y[a], radius[a]);
+        for (var q = from; q < end; q++)
+        {
+            var b = order[q];
+            var dx = x[b] - ax;
+            var dy = y[b] - ay;
+            var sum = ar + radius[b];
+            if (dx * dx + dy * dy < sum * sum) AddPair(a, b);
+        }
     }
 
-    private void TestPair(int a, int b)
+    private void AddPair(int a, int b)
     {
-        var dx = _x[b] - _x[a];
-        var dy = _y[b] - _y[a];
-        var sum = _radius[a] + _radius[b];
-        if (dx * dx + dy * dy >= sum * sum) return;
         if (_pairs == _pairA.Length)
         {
             Array.Resize(ref _pairA, _pairs * 2);
@@ -173,30 +190,41 @@ internal sealed class BareGrid
         _pairs++;
     }
 
+    private void TestPair(int a, int b)
+    {
+        var dx = _x[b] - _x[a];
+        var dy = _y[b] - _y[a];
+        var sum = _radius[a] + _radius[b];
+        if (dx * dx + dy * dy < sum * sum) AddPair(a, b);
+    }
+
     private void Relax()
     {
+        var (x, y, vx, vy, radius, inverseMass) = (_x, _y, _vx, _vy, _radius, _inverseMass);
+        var (pairA, pairB) = (_pairA, _pairB);
         for (var k = 0; k < _pairs; k++)
         {
-            var (a, b) = (_pairA[k], _pairB[k]);
-            var dx = _x[b] - _x[a];
-            var dy = _y[b] - _y[a];
-            var sum = _radius[a] + _radius[b];
+            var (a, b) = (pairA[k], pairB[k]);
+            var dx = x[b] - x[a];
+            var dy = y[b] - y[a];
+            var sum = radius[a] + radius[b];
             var distSq = dx * dx + dy * dy;
             if (distSq >= sum * sum) continue;
             var dist = MathF.Sqrt(distSq);
             var (nx, ny) = dist > 1e-6f ? (dx / dist, dy / dist) : (1f, 0f);
-            var push = (sum - dist) / (_inverseMass[a] + _inverseMass[b]);
-            _x[a] -= nx * push * _inverseMass[a];
-            _y[a] -= ny * push * _inverseMass[a];
-            _x[b] += nx * push * _inverseMass[b];
-            _y[b] += ny * push * _inverseMass[b];
-            var closing = (_vx[b] - _vx[a]) * nx + (_vy[b] - _vy[a]) * ny;
+            var (ia, ib) = (inverseMass[a], inverseMass[b]);
+            var push = (sum - dist) / (ia + ib);
+            x[a] -= nx * push * ia;
+            y[a] -= ny * push * ia;
+            x[b] += nx * push * ib;
+            y[b] += ny * push * ib;
+            var closing = (vx[b] - vx[a]) * nx + (vy[b] - vy[a]) * ny;
             if (closing >= 0f) continue;
-            var impulse = closing / (_inverseMass[a] + _inverseMass[b]);
-            _vx[a] += nx * impulse * _inverseMass[a];
-            _vy[a] += ny * impulse * _inverseMass[a];
-            _vx[b] -= nx * impulse * _inverseMass[b];
-            _vy[b] -= ny * impulse * _inverseMass[b];
+            var impulse = closing / (ia + ib);
+            vx[a] += nx * impulse * ia;
+            vy[a] += ny * impulse * ia;
+            vx[b] -= nx * impulse * ib;
+            vy[b] -= ny * impulse * ib;
         }
     }
 
@@ -226,17 +254,18 @@ internal sealed class BareGrid
         var x1 = Math.Min(_columns - 1, (int)((cx + reach - _originX) * _inverseCell));
         var y1 = Math.Min(_rows - 1, (int)((cy + reach - _originY) * _inverseCell));
         var found = 0;
+        var (xs, ys, radii, order, start) = (_x, _y, _radius, _order, _cellStart);
         for (var y = y0; y <= y1; y++)
         {
             for (var x = x0; x <= x1; x++)
             {
                 var c = y * _columns + x;
-                for (var p = _cellStart[c]; p < _cellStart[c + 1]; p++)
+                for (var p = start[c]; p < start[c + 1]; p++)
                 {
-                    var i = _order[p];
-                    var dx = _x[i] - cx;
-                    var dy = _y[i] - cy;
-                    var r = radius + _radius[i];
+                    var i = order[p];
+                    var dx = xs[i] - cx;
+                    var dy = ys[i] - cy;
+                    var r = radius + radii[i];
                     if (dx * dx + dy * dy <= r * r) found++;
                 }
             }
