@@ -145,13 +145,8 @@ public sealed class UiCanvasDrawer : IUiDrawer
         DrawnCount++;
     }
 
-    /// <summary>
-    /// The four diagonal copies of a plain upright rectangle, drawn as the nine bands they make instead: the corners
-    /// lie under one copy, the edges under two and the middle under four. Blending one colour k times over the same
-    /// pixel equals blending it once at alpha 1 − (1 − a)^k, so the picture is the same while the rasteriser fills
-    /// the rectangle once instead of four times. False (nothing drawn) when the quad is turned or thinner than the
-    /// copies' spread.
-    /// </summary>
+    /// <summary>Draws the four diagonal copies of a plain upright rectangle as their <see cref="OutlineBands"/>.
+    /// False (nothing drawn) when the quad is turned or thinner than the copies' spread.</summary>
     // PERF: full-screen panels are most of a menu's fill; a software rasteriser pays for every covered pixel.
     private bool TryEmitOutlineBands(in UIQuad q, float d, EngineColor color)
     {
@@ -169,19 +164,14 @@ public sealed class UiCanvasDrawer : IUiDrawer
         if (color.A <= 0f) return true;
         Span<float> xs = [x0 - d, x0 + d, x1 - d, x1 + d];
         Span<float> ys = [y0 - d, y0 + d, y1 - d, y1 + d];
-        var once = ColorConvert.Premultiplied(color);
-        var twice = ColorConvert.Premultiplied(color.WithAlpha(1f - (1f - color.A) * (1f - color.A)));
-        var remain = (1f - color.A) * (1f - color.A);
-        var fourTimes = ColorConvert.Premultiplied(color.WithAlpha(1f - remain * remain));
         var gpu = _textures.Get(_white);
         _batch.SetSampler(Samplers.For(_white));
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
             {
-                // Middle bands lie under both copies along their axis; layers multiply across the two axes.
-                var layers = (column == 1 ? 2 : 1) * (row == 1 ? 2 : 1);
-                var tint = layers == 1 ? once : layers == 2 ? twice : fourTimes;
+                var tint = ColorConvert.Premultiplied(
+                    color.WithAlpha(OutlineBands.Alpha(color.A, OutlineBands.Layers(row, column))));
                 var a = Vertex(new Vector2(xs[column], ys[row + 1]), Vector2.Zero, tint);
                 var b = Vertex(new Vector2(xs[column + 1], ys[row + 1]), Vector2.Zero, tint);
                 var c = Vertex(new Vector2(xs[column], ys[row]), Vector2.Zero, tint);
