@@ -5,10 +5,14 @@ namespace Nimbrel.Engine.MonoGame;
 
 /// <summary>
 /// Caps the frame rate when vertical sync is off or unavailable (virtual screens), so the host never spins a core
-/// drawing frames nobody sees. Sleeps most of the wait and yields for the last millisecond.
+/// drawing frames nobody sees. Sleeps most of the wait and spins the last stretch: a sleep or a yield on a busy
+/// machine can come back several milliseconds late, which alone drops a 60 Hz cap to the fifties.
 /// </summary>
 public sealed class FrameLimiter
 {
+    // The last stretch of each wait, spun rather than slept.
+    private const double SpinSeconds = 0.002;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _nextDeadline;
 
@@ -24,8 +28,8 @@ public sealed class FrameLimiter
         {
             var remaining = _nextDeadline - _clock.Elapsed.TotalSeconds;
             if (remaining <= 0) return;
-            if (remaining > 0.002) Thread.Sleep((int)((remaining - 0.001) * 1000));
-            else Thread.Yield();
+            if (remaining > SpinSeconds + 0.001) Thread.Sleep((int)((remaining - SpinSeconds) * 1000));
+            else Thread.SpinWait(64);
         }
     }
 }

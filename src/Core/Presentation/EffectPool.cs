@@ -11,7 +11,9 @@ namespace NimbrelGame.Core.Presentation;
 /// </summary>
 public static class EffectPool
 {
-    public const int MaxPerKey = 48;
+    // PERF: the crowd at its cap keeps more than a hundred hit sparks of one key alive at once; a smaller pool
+    // destroys the surplus on release and builds it again on the next volley.
+    public const int MaxPerKey = 160;
     public const string RootName = "EffectPool_Root";
 
     private static readonly Dictionary<string, Stack<GameObject>> _pools = new(StringComparer.Ordinal);

@@ -133,13 +133,53 @@ public sealed class UiCanvasDrawer : IUiDrawer
         {
             var d = image.OutlineDistance * unit;
             var outline = Effect(image.OutlineColor, color.A);
-            EmitAll(texture, n, new Vector2(d, d), outline);
-            EmitAll(texture, n, new Vector2(-d, d), outline);
-            EmitAll(texture, n, new Vector2(d, -d), outline);
-            EmitAll(texture, n, new Vector2(-d, -d), outline);
+            if (texture != _white || n != 1 || !TryEmitOutlineBands(_quads[0], d, outline))
+            {
+                EmitAll(texture, n, new Vector2(d, d), outline);
+                EmitAll(texture, n, new Vector2(-d, d), outline);
+                EmitAll(texture, n, new Vector2(d, -d), outline);
+                EmitAll(texture, n, new Vector2(-d, -d), outline);
+            }
         }
         EmitAll(texture, n, Vector2.Zero, color);
         DrawnCount++;
+    }
+
+    /// <summary>Draws the four diagonal copies of a plain upright rectangle as their <see cref="OutlineBands"/>.
+    /// False (nothing drawn) when the quad is turned or thinner than the copies' spread.</summary>
+    // PERF: full-screen panels are most of a menu's fill; a software rasteriser pays for every covered pixel.
+    private bool TryEmitOutlineBands(in UIQuad q, float d, EngineColor color)
+    {
+        if (q.TopLeft.Y != q.TopRight.Y || q.BottomLeft.Y != q.BottomRight.Y || q.TopLeft.X != q.BottomLeft.X
+            || q.TopRight.X != q.BottomRight.X)
+        {
+            return false;
+        }
+        var x0 = MathF.Min(q.TopLeft.X, q.TopRight.X);
+        var x1 = MathF.Max(q.TopLeft.X, q.TopRight.X);
+        var y0 = MathF.Min(q.TopLeft.Y, q.BottomLeft.Y);
+        var y1 = MathF.Max(q.TopLeft.Y, q.BottomLeft.Y);
+        d = MathF.Abs(d);
+        if (x1 - x0 <= 2f * d || y1 - y0 <= 2f * d) return false;
+        if (color.A <= 0f) return true;
+        Span<float> xs = [x0 - d, x0 + d, x1 - d, x1 + d];
+        Span<float> ys = [y0 - d, y0 + d, y1 - d, y1 + d];
+        var gpu = _textures.Get(_white);
+        _batch.SetSampler(Samplers.For(_white));
+        for (var row = 0; row < 3; row++)
+        {
+            for (var column = 0; column < 3; column++)
+            {
+                var tint = ColorConvert.Premultiplied(
+                    color.WithAlpha(OutlineBands.Alpha(color.A, OutlineBands.Layers(row, column))));
+                var a = Vertex(new Vector2(xs[column], ys[row + 1]), Vector2.Zero, tint);
+                var b = Vertex(new Vector2(xs[column + 1], ys[row + 1]), Vector2.Zero, tint);
+                var c = Vertex(new Vector2(xs[column], ys[row]), Vector2.Zero, tint);
+                var e = Vertex(new Vector2(xs[column + 1], ys[row]), Vector2.Zero, tint);
+                _batch.DrawQuad(gpu, ref a, ref b, ref c, ref e);
+            }
+        }
+        return true;
     }
 
     private static EngineColor Effect(EngineColor effect, float alpha) => effect.WithAlpha(effect.A * alpha);

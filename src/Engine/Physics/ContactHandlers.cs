@@ -24,6 +24,16 @@ internal sealed class ContactHandlers
 
     public void Invalidate() => _selfVersion = -1;
 
+    /// <summary>Whether any collision handler wants this step's contacts.</summary>
+    public bool AnyListening()
+    {
+        for (var i = 0; i < CollisionCount; i++)
+        {
+            if (((ICollisionHandler2D)_collisions[i]).ListensToCollisions) return true;
+        }
+        return false;
+    }
+
     public void Refresh(Collider2D owner)
     {
         var self = owner.GameObject;

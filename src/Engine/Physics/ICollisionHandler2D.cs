@@ -6,6 +6,11 @@ namespace Nimbrel.Engine.Physics;
 /// </summary>
 public interface ICollisionHandler2D
 {
+    /// <summary>False while this handler has no use for contacts: it gets no calls, and a pair that no handler on
+    /// either side listens to is not reported at all, which spares a pressing crowd a callback per touching pair.
+    /// Read every step.</summary>
+    bool ListensToCollisions => true;
+
     void OnCollisionEnter2D(in Collision2D collision) { }
 
     void OnCollisionStay2D(in Collision2D collision) { }

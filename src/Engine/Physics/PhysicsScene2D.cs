@@ -353,7 +353,7 @@ public sealed class PhysicsScene2D : IPhysicsListener
         {
             var c = _colliders[i]!;
             c.Handlers.Refresh(c);
-            var reports = c.Handlers.TriggerCount > 0 || c.Handlers.CollisionCount > 0;
+            var reports = c.Handlers.TriggerCount > 0 || c.Handlers.AnyListening();
             if (reports == c.AppliedReports) continue;
             world.SetReportsContacts(c.Handle, reports);
             c.AppliedReports = reports;
@@ -411,6 +411,7 @@ public sealed class PhysicsScene2D : IPhysicsListener
             var c = list[i];
             if (!c.IsActiveAndEnabled || c.IsDestroyed) continue;
             var h = (ICollisionHandler2D)c;
+            if (!h.ListensToCollisions) continue;
             try
             {
                 switch (phase)

@@ -49,9 +49,15 @@ internal static class UIRaycaster
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
+            // PERF: a leaf that takes no pointer input (labels, damage numbers) can never be hit, so its frame is not
+            // worked out; a crowded fight keeps a hundred such leaves under the HUD.
+            if (child.Children.Count == 0 && !CanBeHit(child.GameObject)) continue;
             var childFrame = RectTransform.ResolveChild(frame, child);
             best = Visit(child, childFrame, point, alpha, best);
         }
         return best;
     }
+
+    private static bool CanBeHit(GameObject go) =>
+        go.GetComponent<RectTransform>()?.Element is { RaycastTarget: true, IsShown: true } && go.ActiveInHierarchy;
 }

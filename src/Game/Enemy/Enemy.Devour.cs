@@ -245,6 +245,10 @@ public sealed partial class Enemy : ICollisionHandler2D
         OnEvolvedBossRemoved?.Invoke(this);
     }
 
+    // Only wanderers feed on touch: the rest of the crowd leaves its pairs unreported.
+    bool ICollisionHandler2D.ListensToCollisions =>
+        !_isDead && !HasEvolved && data is { behaviorType: EnemyBehaviorType.Wander, isBoss: false };
+
     public void OnCollisionEnter2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);
 
     public void OnCollisionStay2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);

@@ -60,6 +60,8 @@ public static class GameSceneBuilder
         BuildSpawner(player);
     }
 
+    private const int ArenaRelaxationPasses = 2;
+
     private static void SetUpPhysicsLayers()
     {
         Layers.SetName(PlayerLayer, "Player");
@@ -69,6 +71,9 @@ public static class GameSceneBuilder
         {
             Physics2D.SetLayerCollision(PlayerShotLayer, layer, layer == Layers.Enemy);
         }
+        // PERF: the pressing crowd overlaps as deeply after two relaxation passes as after four (its own steering
+        // presses it back every frame), and two take a sixth off the crowded frame.
+        Physics2D.World.RelaxationPasses = ArenaRelaxationPasses;
     }
 
     private static Camera BuildCamera()

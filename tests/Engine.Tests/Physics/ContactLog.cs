@@ -11,6 +11,11 @@ internal sealed class ContactLog : Component, ITriggerHandler2D, ICollisionHandl
 
     public List<Collision2D> Collisions { get; } = new();
 
+    /// <summary>Answers <see cref="ICollisionHandler2D.ListensToCollisions"/>.</summary>
+    public bool Listening { get; set; } = true;
+
+    bool ICollisionHandler2D.ListensToCollisions => Listening;
+
     /// <summary>Runs inside the callback, after the line is written.</summary>
     public Action<ContactLog, string, Collider2D>? React { get; set; }
 

@@ -1,0 +1,54 @@
+using BenchmarkDotNet.Attributes;
+using Nimbrel.Benchmarks.Physics;
+
+namespace Nimbrel.Benchmarks.Game;
+
+/// <summary>
+/// One headless frame of the game arena held at its cap (<see cref="CapArena"/>: the rivals refilled as they die,
+/// 100 shots in flight, their damage numbers live), beside the bare grid of the same scene in the same run: the
+/// frame's cost against the plainest physics of its workload, and how both grow with the crowd.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+// A fresh arena per iteration costs seconds at 2 000 rivals, so fewer iterations than the default.
+[SimpleJob(warmupCount: 1, iterationCount: 8)]
+public class CapFrameBenchmark
+{
+    private const int FramesPerIteration = 1000;
+
+    private CapArena? _arena;
+    private BareGrid? _grid;
+
+    [Params(150, 2000)]
+    public int Enemies { get; set; }
+
+    [IterationSetup(Target = nameof(Frame))]
+    public void FreshArena()
+    {
+        _arena?.Dispose();
+        _arena = new CapArena(Enemies);
+    }
+
+    [GlobalSetup(Target = nameof(BareGridProbe))]
+    public void GridOfScene()
+    {
+        using var arena = new CapArena(Enemies);
+        _grid = arena.BareGridOfScene();
+        for (var i = 0; i < 600; i++) _grid.Step(1f / 60f);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _arena?.Dispose();
+
+    [Benchmark]
+    [InvocationCount(FramesPerIteration)]
+    public void Frame() => _arena!.Frame();
+
+    [Benchmark(Baseline = true)]
+    [InvocationCount(FramesPerIteration)]
+    public int BareGridProbe()
+    {
+        _grid!.Step(1f / 60f);
+        return _grid.Found;
+    }
+}
