@@ -47,9 +47,18 @@ public sealed partial class WaveManager
         _bossAlive = false;
         OnBossDefeated?.Invoke(bossId);
         if (Rules is null) return;
+        MoveOnAfterBoss(bossId, rewarded: true);
+    }
 
+    // Next wave, model version, intermission or the run's end, by mode; an unrewarded fight (a boss that never
+    // came) pays no rush bonus and never reaches the true ending.
+    private void MoveOnAfterBoss(string bossId, bool rewarded)
+    {
         switch (Mode)
         {
+            case GameModeType.Story when !rewarded && bossId == StoryFinaleBoss:
+                CompleteRun(true, false);
+                break;
             case GameModeType.Story:
                 HandleStoryBossDeath(bossId);
                 break;
@@ -58,7 +67,7 @@ public sealed partial class WaveManager
                 WaveTimer = 0f;
                 break;
             case GameModeType.BossRush:
-                HandleBossRushBossDeath();
+                HandleBossRushBossDeath(rewarded);
                 break;
             default:
                 // Only the story's finale is the true ending; a daily or challenge run that happens to draw its
@@ -68,7 +77,7 @@ public sealed partial class WaveManager
         }
     }
 
-    private void HandleBossRushBossDeath(bool rewarded = true)
+    private void HandleBossRushBossDeath(bool rewarded)
     {
         var elapsed = Math.Max(_runSeconds - _bossStartTime, 0.0);
         var bonus = GameMath.RoundToInt(Math.Max(GetBossRushTargetSeconds(CurrentWave) - elapsed, 0.0) * BossRushBonusPerSecond);

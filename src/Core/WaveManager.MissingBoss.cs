@@ -19,24 +19,6 @@ public sealed partial class WaveManager
             return;
         }
 
-        switch (Mode)
-        {
-            case GameModeType.Story when bossId == StoryFinaleBoss:
-                CompleteRun(true, false);
-                break;
-            case GameModeType.Story:
-                HandleStoryBossDeath(bossId);
-                break;
-            case GameModeType.Endless:
-                Phase = WavePhase.Combat;
-                WaveTimer = 0f;
-                break;
-            case GameModeType.BossRush:
-                HandleBossRushBossDeath(rewarded: false);
-                break;
-            default:
-                CompleteRun(true, false);
-                break;
-        }
+        MoveOnAfterBoss(bossId, rewarded: false);
     }
 }
