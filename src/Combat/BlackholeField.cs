@@ -2,7 +2,7 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 
 namespace NimbrelGame.Combat;
 

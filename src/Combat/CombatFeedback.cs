@@ -2,7 +2,8 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;

@@ -5,8 +5,9 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Combat;
 

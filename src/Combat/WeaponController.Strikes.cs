@@ -4,7 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Combat;

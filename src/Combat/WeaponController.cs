@@ -5,8 +5,9 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Combat;
 

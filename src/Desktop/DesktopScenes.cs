@@ -1,6 +1,6 @@
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Desktop.Demo;

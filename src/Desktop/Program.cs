@@ -1,7 +1,7 @@
 using System;
 using Nimbrel.Engine;
 using Nimbrel.Engine.MonoGame;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Desktop.Demo;
 
 namespace NimbrelGame.Desktop;

@@ -2,8 +2,10 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Player;
 
 namespace NimbrelGame;

@@ -6,8 +6,9 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame;

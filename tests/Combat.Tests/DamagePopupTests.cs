@@ -4,7 +4,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.UI;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using Xunit;
 
 namespace NimbrelGame.Combat.Tests;

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Desktop.Demo;
 using NimbrelGame.Enemy;
 using Xunit;

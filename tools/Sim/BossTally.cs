@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Enemy;
 
 namespace Nimbrel.Sim;

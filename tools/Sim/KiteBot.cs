@@ -1,7 +1,7 @@
 using System;
 using System.Numerics;
 using Nimbrel.Engine.Physics;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 

@@ -6,7 +6,7 @@ using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Progression;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 

@@ -1,6 +1,6 @@
 using System;
 using System.Globalization;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 
 namespace Nimbrel.Sim;
 

@@ -3,7 +3,8 @@ using System.IO;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace Nimbrel.Sim;
 

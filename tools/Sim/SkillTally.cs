@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.Json;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
 using NimbrelGame.Skills;
 
 namespace Nimbrel.Sim;

@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 
 namespace Nimbrel.Sim;
 

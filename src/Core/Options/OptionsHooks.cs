@@ -1,5 +1,6 @@
 using System;
 using Nimbrel.Engine;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Core.Options;
 

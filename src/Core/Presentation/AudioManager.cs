@@ -3,6 +3,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Audio;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core.Options;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Core.Presentation;
 

@@ -5,6 +5,9 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.Storage;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Core.Presentation;
 

@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Enemy;
 
 namespace NimbrelGame.Desktop.Demo;

@@ -7,8 +7,9 @@ using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.UI;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 

@@ -2,8 +2,8 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.Enemy;

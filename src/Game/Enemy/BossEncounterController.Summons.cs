@@ -4,7 +4,6 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;

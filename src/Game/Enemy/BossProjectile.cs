@@ -4,9 +4,11 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.Enemy;

@@ -3,7 +3,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Coroutines;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.Enemy;

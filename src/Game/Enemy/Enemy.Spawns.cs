@@ -5,7 +5,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;

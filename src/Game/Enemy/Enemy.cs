@@ -3,8 +3,10 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.Enemy;
 

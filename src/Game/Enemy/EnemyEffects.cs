@@ -4,7 +4,6 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 

@@ -5,8 +5,9 @@ using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.Enemy;
 

@@ -3,7 +3,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.Enemy;
 

@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Options;
 
 namespace NimbrelGame.Enemy;

@@ -3,7 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Progression;
 
 namespace NimbrelGame.Player;

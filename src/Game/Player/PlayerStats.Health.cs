@@ -2,8 +2,9 @@ using System;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Player;
 

@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Player;
 

@@ -6,7 +6,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.PlatformSdk;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 

@@ -2,7 +2,8 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.Progression;
 

@@ -6,8 +6,10 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Coroutines;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Progression;
 

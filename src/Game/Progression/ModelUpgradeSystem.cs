@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 

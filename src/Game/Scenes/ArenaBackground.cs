@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Scenes;

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 
 namespace NimbrelGame.Skills;
 

@@ -2,8 +2,9 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.Skills;

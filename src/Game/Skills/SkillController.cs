@@ -3,7 +3,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.Skills;

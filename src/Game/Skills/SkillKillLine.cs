@@ -4,7 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Skills;

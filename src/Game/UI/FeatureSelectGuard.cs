@@ -1,5 +1,5 @@
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.UI;
 

@@ -4,7 +4,9 @@ using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Player;
 using NimbrelGame.Progression;
 

@@ -2,7 +2,9 @@ using System;
 using System.Globalization;
 using System.Text;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.UI;

@@ -2,8 +2,9 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.UI;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.UI;
 

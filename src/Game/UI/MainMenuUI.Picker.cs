@@ -3,7 +3,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.UI;
 

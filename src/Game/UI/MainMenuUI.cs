@@ -7,8 +7,10 @@ using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.UI;
 

@@ -1,9 +1,10 @@
 using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.UI;
 

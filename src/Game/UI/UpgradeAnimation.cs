@@ -3,8 +3,8 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 using NimbrelGame.Progression;
 

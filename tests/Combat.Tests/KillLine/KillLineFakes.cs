@@ -1,6 +1,7 @@
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 
 namespace NimbrelGame.Combat.Tests.KillLine;
 

@@ -1,6 +1,8 @@
 using Nimbrel.Engine;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 using Xunit;
 
 namespace NimbrelGame.Combat.Tests.KillLine;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat.Tests.Weapons.Support;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using Xunit;
 
 namespace NimbrelGame.Combat.Tests.Weapons;

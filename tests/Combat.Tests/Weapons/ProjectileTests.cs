@@ -2,7 +2,8 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat.Tests.Weapons.Support;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 using Xunit;
 
 namespace NimbrelGame.Combat.Tests.Weapons;

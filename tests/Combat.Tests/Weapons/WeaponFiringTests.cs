@@ -2,7 +2,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat.Tests.Weapons.Support;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using Xunit;
 
 namespace NimbrelGame.Combat.Tests.Weapons;

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
 using Nimbrel.TestKit;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
 

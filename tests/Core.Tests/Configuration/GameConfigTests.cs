@@ -1,5 +1,7 @@
 using System;
 using Nimbrel.Engine;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
 

@@ -1,3 +1,4 @@
+using NimbrelGame.Core.Configuration;
 using Xunit;
 
 namespace NimbrelGame.Core.Tests.Configuration;

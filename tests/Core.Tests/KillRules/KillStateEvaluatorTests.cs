@@ -1,3 +1,4 @@
+using NimbrelGame.Core.KillRules;
 using Xunit;
 
 namespace NimbrelGame.Core.Tests.KillRules;

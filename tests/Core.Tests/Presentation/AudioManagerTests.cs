@@ -6,6 +6,7 @@ using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Storage;
 using Nimbrel.TestKit;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using Xunit;
 using AudioOutput = Nimbrel.Engine.Audio.Audio;
 

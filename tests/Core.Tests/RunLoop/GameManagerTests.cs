@@ -6,6 +6,10 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.Storage;
 using Nimbrel.TestKit;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
 

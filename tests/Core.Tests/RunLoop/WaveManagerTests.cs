@@ -1,6 +1,9 @@
 using System;
 using System.Numerics;
 using Nimbrel.Engine;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
 

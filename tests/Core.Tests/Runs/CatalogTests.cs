@@ -1,3 +1,4 @@
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Core.Tests.Runs;

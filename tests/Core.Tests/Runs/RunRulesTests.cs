@@ -1,5 +1,6 @@
 using System;
 using Nimbrel.Engine;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Core.Tests.Support;
 using Xunit;
 

@@ -5,6 +5,9 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.PlatformSdk;
 using Nimbrel.TestKit;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 
 namespace NimbrelGame.Core.Tests.Support;
 

@@ -1,5 +1,7 @@
 using System.Collections.Generic;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using NimbrelGame.Tests.Scenes;
 using Xunit;

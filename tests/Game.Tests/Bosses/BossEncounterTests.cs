@@ -1,6 +1,8 @@
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using Xunit;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;

@@ -1,7 +1,7 @@
 using System;
 using Nimbrel.Engine.Audio;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using NimbrelGame.Tests.Hud;
 using Xunit;

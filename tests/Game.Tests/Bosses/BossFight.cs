@@ -4,7 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Tests.Support;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Enemy;
 using Xunit;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;

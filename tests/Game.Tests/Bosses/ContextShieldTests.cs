@@ -1,4 +1,5 @@
-using NimbrelGame.Core;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Tests.Bosses;

@@ -5,7 +5,9 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Tests.Bosses;

@@ -4,9 +4,11 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.Scenes;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 using Xunit;
 

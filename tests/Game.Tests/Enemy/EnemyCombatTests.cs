@@ -1,8 +1,9 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Enemy;
 using Xunit;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
 using NimbrelGame.Enemy;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Enemy;
 using Xunit;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Enemy;
 using Xunit;

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Linq;
 using Nimbrel.Engine;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Progression;
 using Xunit;
 

@@ -1,8 +1,10 @@
 using System;
 using Nimbrel.Engine;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;

@@ -1,4 +1,4 @@
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.UI.Hud;
 using Xunit;
 

@@ -1,6 +1,7 @@
 using System;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.UI.Hud;
 using Xunit;
 

@@ -1,5 +1,5 @@
 using System.Linq;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.UI.Hud;
 using Xunit;
 

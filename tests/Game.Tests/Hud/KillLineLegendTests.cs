@@ -1,6 +1,6 @@
 using Nimbrel.Engine;
 using Nimbrel.Engine.Scenes;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
 using NimbrelGame.UI.Hud;
 using Xunit;

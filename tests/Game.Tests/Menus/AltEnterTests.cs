@@ -1,6 +1,6 @@
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Scenes;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 using Xunit;
 

@@ -3,8 +3,10 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.UI;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.UI;
 using Xunit;
 

@@ -7,8 +7,9 @@ using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Scenes;
 using NimbrelGame.UI;
 

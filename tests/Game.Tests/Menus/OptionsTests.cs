@@ -6,9 +6,10 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.UI;
 using Xunit;
 

@@ -5,7 +5,9 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Scenes;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.UI;
 using Xunit;
 

@@ -5,7 +5,7 @@ using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using Xunit;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;

@@ -4,7 +4,9 @@ using System.IO;
 using Nimbrel.Engine.Storage;
 using Nimbrel.PlatformSdk;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Progression;
 using Xunit;
 

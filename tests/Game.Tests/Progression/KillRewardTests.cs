@@ -1,5 +1,5 @@
 using System;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Progression;
 using NimbrelGame.UI.Hud;
 using Xunit;

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Progression;
 using Xunit;
 

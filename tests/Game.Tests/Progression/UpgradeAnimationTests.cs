@@ -2,7 +2,8 @@ using System.Collections.Generic;
 using System.Linq;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.UI;
 using Xunit;
 

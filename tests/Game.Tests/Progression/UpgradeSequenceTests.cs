@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Progression;
 using Xunit;
 

@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using Nimbrel.Engine.Storage;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Tests.Support;
 using Xunit;
 

@@ -2,8 +2,11 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Scenes;
 
 namespace NimbrelGame.Tests.Scenes;

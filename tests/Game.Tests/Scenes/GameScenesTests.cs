@@ -1,7 +1,9 @@
 using Nimbrel.Engine;
 using Nimbrel.Engine.Scenes;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Player;
 using NimbrelGame.Scenes;
 using Xunit;

@@ -1,6 +1,7 @@
 using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Scenes;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Progression;
 using NimbrelGame.Tests.Progression;
 using Xunit;

@@ -182,6 +182,6 @@ public sealed class ShopScreenTests
         arena.ClickAfterHover(arena.Screen.closeBtn!);
 
         Assert.False(ShopSystem.IsOpen);
-        Assert.Equal(Core.GameState.Playing, arena.Manager.State);
+        Assert.Equal(Core.RunLoop.GameState.Playing, arena.Manager.State);
     }
 }

@@ -5,7 +5,7 @@ using System.Text.Json;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using Xunit;
 

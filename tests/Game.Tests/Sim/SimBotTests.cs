@@ -5,7 +5,7 @@ using Nimbrel.Engine.InputSystem;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;

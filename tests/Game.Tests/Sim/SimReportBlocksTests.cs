@@ -4,7 +4,7 @@ using System.Linq;
 using System.Text.Json;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;

@@ -2,7 +2,8 @@ using System.IO;
 using System.Text.Json;
 using Nimbrel.Engine.Content;
 using Nimbrel.Sim;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Tests.Sim;

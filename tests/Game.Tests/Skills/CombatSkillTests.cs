@@ -4,7 +4,6 @@ using System.Linq;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using NimbrelGame.Enemy;
 using NimbrelGame.Skills;
 using Xunit;

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Skills;
 using Xunit;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;

@@ -1,6 +1,8 @@
 using System.Linq;
 using Nimbrel.Engine.InputSystem;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Progression;
 using NimbrelGame.Skills;
 using Xunit;

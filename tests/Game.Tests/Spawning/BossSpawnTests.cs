@@ -1,7 +1,8 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
 using NimbrelGame.Combat;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using Xunit;
 
 namespace NimbrelGame.Tests.Spawning;

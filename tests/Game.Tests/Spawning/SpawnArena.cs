@@ -6,8 +6,11 @@ using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Storage;
 using Nimbrel.TestKit;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 

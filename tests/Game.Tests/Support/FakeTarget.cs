@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 
 namespace NimbrelGame.Tests.Support;
 

@@ -4,7 +4,7 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.TestKit;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Enemy;
 using NimbrelGame.Player;

@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Runs;
 
 namespace Nimbrel.Benchmarks.Game;
 

@@ -3,7 +3,8 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Sim;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.Runs;
 using NimbrelGame.Enemy;
 
 namespace Nimbrel.Benchmarks.Game;

@@ -2,7 +2,6 @@ using System;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.UI.Hud;

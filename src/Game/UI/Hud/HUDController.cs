@@ -4,7 +4,8 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.UI;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
 
 namespace NimbrelGame.UI.Hud;

@@ -1,6 +1,6 @@
 using System;
 using System.Globalization;
-using NimbrelGame.Core;
+using NimbrelGame.Core.Configuration;
 
 namespace NimbrelGame.UI.Hud;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Storage;
 using Nimbrel.Engine.UI;
-using NimbrelGame.Core;
 using NimbrelGame.Core.Options;
 
 namespace NimbrelGame.UI.Hud;

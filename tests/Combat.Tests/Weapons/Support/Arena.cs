@@ -4,7 +4,8 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Combat.Tests.Weapons.Support;
 

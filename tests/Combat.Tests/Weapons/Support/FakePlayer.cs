@@ -1,6 +1,6 @@
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 
 namespace NimbrelGame.Combat.Tests.Weapons.Support;
 

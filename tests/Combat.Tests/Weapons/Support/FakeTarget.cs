@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
+using NimbrelGame.Core.RunLoop;
 
 namespace NimbrelGame.Combat.Tests.Weapons.Support;
 

@@ -3,8 +3,9 @@ using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.Storage;
 using Nimbrel.TestKit;
-using NimbrelGame.Core;
+using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
+using NimbrelGame.Core.RunLoop;
 using Xunit;
 
 namespace NimbrelGame.Tests.Enemy.Feedback;

@@ -1,9 +1,0 @@
-namespace NimbrelGame.Core;
-
-/// <summary>The three difficulties. Stored as integers, so the numbers are fixed.</summary>
-public enum DifficultyType
-{
-    Normal = 0,
-    Hard = 1,
-    Nightmare = 2,
-}
