@@ -4,7 +4,6 @@ using Nimbrel.Benchmarks.Physics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using NimbrelGame.Combat;
-using NimbrelGame.Core;
 using NimbrelGame.Enemy;
 
 namespace Nimbrel.Benchmarks.Game;
