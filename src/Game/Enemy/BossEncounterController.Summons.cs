@@ -27,6 +27,7 @@ public partial class BossEncounterController
     public static readonly Color ShellNodeColor = new(1f, 0.65f, 0.1f, 1f);
     public static readonly Color ComputerNodeColor = new(0.2f, 0.8f, 1f, 1f);
 
+    private readonly List<Enemy> _summoned = new(MaxMinionsPerType);
     private Action<Enemy>? _onNodeDeath;
     private int _nodesSpawned;
     private int _nodesKilled;
@@ -41,12 +42,14 @@ public partial class BossEncounterController
     /// <summary>
     /// Summons up to <paramref name="count"/> minions labelled <paramref name="label"/> round the boss, never more
     /// than <see cref="MaxMinionsPerType"/> of the label alive; capability and health are multiplied by
-    /// <paramref name="statMult"/>. Empty without the boss enemy's target.
+    /// <paramref name="statMult"/>. Empty without the boss enemy's target. The list is reused by the next summon,
+    /// so a fight's summon attacks build no list of their own; copy it to keep it.
     /// </summary>
-    public List<Enemy> SummonMinions(string label, int count, float capability, float health, float speed, Color color,
+    public IReadOnlyList<Enemy> SummonMinions(string label, int count, float capability, float health, float speed, Color color,
         EnemyBehaviorType behavior, EnemySpecialSkill skill, float statMult)
     {
-        var created = new List<Enemy>();
+        var created = _summoned;
+        created.Clear();
         var target = _enemy?.Target;
         if (_enemy is null || target is null || target.IsDestroyed) return created;
 
@@ -70,18 +73,17 @@ public partial class BossEncounterController
 
         if (created.Count > 0)
         {
-            var text = statMult > 1f ? $"{label} ×{created.Count} · 强化态" : $"{label} ×{created.Count}";
-            Popup(text, color, 20);
+            Popup(BossSummonText.Get(label, created.Count, statMult > 1f), color, 20);
             OnEncounterEvent?.Invoke(this, BossEncounterEventKind.Summon, label, created.Count);
         }
         return created;
     }
 
-    public List<Enemy> SummonGpt55Minis(int count, float statMult) => SummonMinions(Gpt55MiniLabel, count,
+    public IReadOnlyList<Enemy> SummonGpt55Minis(int count, float statMult) => SummonMinions(Gpt55MiniLabel, count,
         70f + 15f * currentPhase, 90f + 40f * currentPhase, 3.6f, Gpt55MiniColor, EnemyBehaviorType.DirectCharge,
         EnemySpecialSkill.ToolCall, statMult);
 
-    public List<Enemy> SummonFableMinis(int count, float statMult) => SummonMinions(FableMiniLabel, count,
+    public IReadOnlyList<Enemy> SummonFableMinis(int count, float statMult) => SummonMinions(FableMiniLabel, count,
         95f + 20f * currentPhase, 130f + 50f * currentPhase, 3.4f, FableMiniColor, EnemyBehaviorType.RangedAttack,
         EnemySpecialSkill.ToolCall, statMult);
 
@@ -166,7 +168,7 @@ public partial class BossEncounterController
             _nodesSpawned++;
             TrackSpawned(obj);
         }
-        Popup($"{label} ×{count}", color, 20);
+        Popup(BossSummonText.Get(label, count, false), color, 20);
         OnEncounterEvent?.Invoke(this, BossEncounterEventKind.NodeSpawn, label, count);
     }
 

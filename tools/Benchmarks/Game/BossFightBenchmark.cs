@@ -1,6 +1,7 @@
 using System;
 using BenchmarkDotNet.Attributes;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Audio;
 using NimbrelGame.Enemy;
 
 namespace Nimbrel.Benchmarks.Game;
@@ -46,8 +47,14 @@ public class BossFightBenchmark
         _arena.Session.Step(1800);
     }
 
+    // The headless audio log keeps growing its list until it holds its limit; cleared before each run, it stays at
+    // its warm size, so no case is charged for a growth step that happened to fall inside its measured frames.
     [IterationSetup]
-    public void RefillCrowd() => _arena.TopUp();
+    public void RefillCrowd()
+    {
+        _arena.TopUp();
+        (Audio.Backend as NullAudioBackend)?.ClearRecords();
+    }
 
     [GlobalCleanup]
     public void Cleanup() => _arena.Dispose();
