@@ -39,7 +39,7 @@ public static class CircleLogoFactory
         if (brandText.Length > 0 && GetLogoPath(brandText) is { } path) picture = MakeReadable(TextureLoader.Load(path));
 
         var size = isBoss ? BossSize : RegularSize;
-        var texture = new Texture(size, size)
+        var texture = new Texture(size, size, TextureStorage.Rgba32)
         {
             Name = key,
             FilterMode = FilterMode.Bilinear,
