@@ -41,6 +41,12 @@ public sealed class DebuffRestorer : Component
         if (_routine is null || _routine.IsFinished) _routine = StartCoroutine(RestoreWhenDue());
     }
 
+    // Disabling the object stops the routine; what is still owed is given back once it is enabled again.
+    protected override void OnEnable()
+    {
+        if (_pending.Count > 0 && (_routine is null || _routine.IsFinished)) _routine = StartCoroutine(RestoreWhenDue());
+    }
+
     private IEnumerator RestoreWhenDue()
     {
         while (true)
