@@ -16,6 +16,8 @@ public static class CombatFeedback
 {
     public const string KillPrefix = "斩杀! ";
     public const string DoubleKillPrefix = "双倍斩杀! ";
+    private static readonly PrefixedText KillTexts = new(KillPrefix);
+    private static readonly PrefixedText DoubleKillTexts = new(DoubleKillPrefix);
 
     public static readonly Color KillColor = new(1f, 0.2f, 0.2f, 1f);
     public static readonly Color DoubleKillColor = new(1f, 0.84f, 0f, 1f);
@@ -63,8 +65,8 @@ public static class CombatFeedback
     public static void CelebrateExecution(Vector3 position, bool doubleKill)
     {
         var text = doubleKill
-            ? DoubleKillPrefix + GameConfig.GetRandomDoubleKillQuote()
-            : KillPrefix + GameConfig.GetRandomKillQuote();
+            ? DoubleKillTexts.For(GameConfig.GetRandomDoubleKillQuote())
+            : KillTexts.For(GameConfig.GetRandomKillQuote());
         var cosmetic = GameRandom.Cosmetic;
         var popupAt = position + new Vector3(cosmetic.Range(-0.8f, 0.8f), cosmetic.Range(1.5f, 2.5f), 0f);
         Popup(popupAt, text, doubleKill ? DoubleKillColor : KillColor, doubleKill ? 12 : 11);

@@ -1,8 +1,6 @@
 using System;
-using System.Collections;
 using System.Numerics;
 using Nimbrel.Engine;
-using Nimbrel.Engine.Coroutines;
 using Nimbrel.Engine.Rendering;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core.Configuration;
@@ -41,7 +39,7 @@ public sealed class CameraShake : Component, ILateUpdatable
     private float _baseOrthoSize = FallbackHalfHeight;
     private float _targetOrthoSize = FallbackHalfHeight;
     private float _hitStopUntil;
-    private Coroutine? _hitStopRoutine;
+    private bool _hitStopRunning;
     private bool _rangeFraming;
     private IPlayerStats? _framingStats;
     private bool _rangeFramingApplied;
@@ -78,7 +76,7 @@ public sealed class CameraShake : Component, ILateUpdatable
     /// <summary>Real time at which the running hit-stop ends.</summary>
     public float HitStopUntil => _hitStopUntil;
 
-    public bool IsHitStopRunning => _hitStopRoutine is not null;
+    public bool IsHitStopRunning => _hitStopRunning;
 
     /// <summary>True on touch devices: the view's half-height follows the attack range instead of the level zoom.</summary>
     public bool IsRangeFraming => _rangeFraming;
@@ -115,7 +113,7 @@ public sealed class CameraShake : Component, ILateUpdatable
         cs._hitStopUntil = MathF.Max(cs._hitStopUntil, Time.UnscaledTime + duration);
         if (cs.IsHitStopRunning) return;
         Time.TimeScale = 0f;
-        cs._hitStopRoutine = cs.StartCoroutine(cs.HitStopRoutine());
+        cs._hitStopRunning = true;
     }
 
     /// <summary>Zooms out by 8 % per model level above the first; ignored while range framing is on.</summary>
@@ -146,10 +144,9 @@ public sealed class CameraShake : Component, ILateUpdatable
     protected override void OnDisable()
     {
         // A hit-stop cut short by disabling the camera must not leave the game frozen.
-        // The engine has stopped the routine already; its handle is cleared only when it ran to the end.
-        if (_hitStopRoutine is not null)
+        if (_hitStopRunning)
         {
-            _hitStopRoutine = null;
+            _hitStopRunning = false;
             if (GameManager.Instance is { State: GameState.Playing }) Time.TimeScale = 1f;
         }
     }
@@ -161,6 +158,7 @@ public sealed class CameraShake : Component, ILateUpdatable
 
     public void LateUpdate()
     {
+        EndHitStopWhenDue();
         var dt = Time.DeltaTime;
         if (_rangeFraming) ApplyRangeFraming(dt);
         else ApplyZoom(dt);
@@ -192,11 +190,12 @@ public sealed class CameraShake : Component, ILateUpdatable
         t.Position = position;
     }
 
-    private IEnumerator HitStopRoutine()
+    // PERF: a timer checked each frame, not a coroutine: executions stop time often and a coroutine allocates per start.
+    private void EndHitStopWhenDue()
     {
-        while (Time.UnscaledTime < _hitStopUntil) yield return null;
+        if (!_hitStopRunning || Time.UnscaledTime < _hitStopUntil) return;
+        _hitStopRunning = false;
         if (GameManager.Instance is { State: GameState.Playing }) Time.TimeScale = 1f;
-        _hitStopRoutine = null;
     }
 
     private Vector3 ClampToArena(Vector3 desired)

@@ -39,13 +39,13 @@ public static class CircleLogoFactory
         if (brandText.Length > 0 && GetLogoPath(brandText) is { } path) picture = MakeReadable(TextureLoader.Load(path));
 
         var size = isBoss ? BossSize : RegularSize;
-        var texture = new Texture(size, size)
+        var texture = new Texture(size, size, TextureStorage.Rgba32)
         {
             Name = key,
             FilterMode = FilterMode.Bilinear,
             WrapMode = TextureWrapMode.Clamp,
         };
-        texture.SetPixels(Draw(size, brandText, fillColor, borderColor, picture));
+        Draw(texture, brandText, fillColor, borderColor, picture);
         texture.Apply();
         var sprite = Sprite.Create(texture, size);
         sprite.Name = key;
@@ -108,12 +108,13 @@ public static class CircleLogoFactory
 
     internal static int CachedCount => Cache.Count;
 
-    private static Color[] Draw(int size, string brandText, Color fill, Color border, Texture? picture)
+    // PERF: drawn straight into the texture; a staging array would double a logo's bytes (4 MB for a boss).
+    private static void Draw(Texture target, string brandText, Color fill, Color border, Texture? picture)
     {
+        var size = target.Width;
         var half = size / 2f;
         var radius = half - 1f;
         var inner = 0.85f * radius;
-        var pixels = new Color[size * size];
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -124,10 +125,9 @@ public static class CircleLogoFactory
                     foreach (var oy in SampleOffsets)
                         sum += Sample(x + ox - half, y + oy - half, radius, inner, brandText, fill, border, picture);
                 }
-                pixels[y * size + x] = sum * 0.25f;
+                target.SetPixel(x, y, sum * 0.25f);
             }
         }
-        return pixels;
     }
 
     private static Color Sample(float px, float py, float radius, float inner, string brandText, Color fill, Color border, Texture? picture)

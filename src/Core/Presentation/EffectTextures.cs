@@ -43,24 +43,22 @@ internal static class EffectTextures
     {
         const int w = SlashArcWidth, h = SlashArcHeight;
         var texture = NewTexture(w, h);
-        var pixels = new Color[w * h];
         for (var y = 0; y < h; y++)
         {
             var across = Clamp01(1f - MathF.Pow(MathF.Abs(y - h / 2f) / (h / 2f), 0.8f));
             for (var x = 0; x < w; x++)
             {
                 var along = Clamp01(1f - MathF.Pow(MathF.Abs(x - w / 2f) / (w / 2f), 1.5f));
-                pixels[y * w + x] = new Color(1f, 1f, 1f, along * across);
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, along * across));
             }
         }
-        return Finish(texture, pixels);
+        return Finish(texture);
     }
 
     internal static Texture BladeSlash()
     {
         const int w = BladeWidth, h = BladeHeight;
         var texture = NewTexture(w, h);
-        var pixels = new Color[w * h];
         for (var x = 0; x < w; x++)
         {
             var t = (float)x / w;
@@ -73,10 +71,10 @@ internal static class EffectTextures
                 var fromMiddle = MathF.Abs(y - h / 2f) / (h / 2f);
                 var band = fromMiddle < inner ? 1f : fromMiddle < outer ? 0.5f : 0f;
                 // Brightness above 1 is kept: the backend clamps, tints may scale it down first.
-                pixels[y * w + x] = new Color(b, b, b, lengthAlpha * band);
+                texture.SetPixel(x, y, new Color(b, b, b, lengthAlpha * band));
             }
         }
-        return Finish(texture, pixels);
+        return Finish(texture);
     }
 
     internal static Texture CrescentSlash()
@@ -87,7 +85,6 @@ internal static class EffectTextures
         const float mid = 0.86f * outerRadius;
         const float thickness = 0.022f * n;
         var texture = NewTexture(n, n);
-        var pixels = new Color[n * n];
         for (var y = 0; y < n; y++)
         {
             var dy = y - c;
@@ -105,10 +102,10 @@ internal static class EffectTextures
                 var edge = aq < 0.4f ? 1f : MathF.Pow(1f - (aq - 0.4f) / 0.6f, 1.5f);
                 var k = 0.8f + 0.4f * Clamp01(0.5f * q + 0.5f);
                 var alpha = (1f - MathF.Pow(s, 2.6f)) * edge;
-                pixels[y * n + x] = new Color(k, k, k, alpha);
+                texture.SetPixel(x, y, new Color(k, k, k, alpha));
             }
         }
-        return Finish(texture, pixels);
+        return Finish(texture);
     }
 
     internal static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
@@ -116,7 +113,6 @@ internal static class EffectTextures
     private static Texture Radially(int n, Func<float, float, float, float> alphaOf)
     {
         var texture = NewTexture(n, n);
-        var pixels = new Color[n * n];
         var c = n / 2f;
         for (var y = 0; y < n; y++)
         {
@@ -124,10 +120,10 @@ internal static class EffectTextures
             for (var x = 0; x < n; x++)
             {
                 var dx = x - c;
-                pixels[y * n + x] = new Color(1f, 1f, 1f, alphaOf(MathF.Sqrt(dx * dx + dy * dy), c, n));
+                texture.SetPixel(x, y, new Color(1f, 1f, 1f, alphaOf(MathF.Sqrt(dx * dx + dy * dy), c, n)));
             }
         }
-        return Finish(texture, pixels);
+        return Finish(texture);
     }
 
     private static Texture NewTexture(int width, int height) => new(width, height)
@@ -136,9 +132,9 @@ internal static class EffectTextures
         WrapMode = TextureWrapMode.Clamp,
     };
 
-    private static Texture Finish(Texture texture, Color[] pixels)
+    // PERF: the formulas write straight into the texture; a staging array would double each build's bytes.
+    private static Texture Finish(Texture texture)
     {
-        texture.SetPixels(pixels);
         texture.Apply();
         return texture;
     }

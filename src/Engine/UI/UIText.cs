@@ -15,11 +15,43 @@ public sealed class UIText : UIElement
     private float _minFontSize = 10f;
     private float _lineSpacing = 1f;
 
+    // PERF: SetText(span) keeps the characters here and makes the string only when something reads Text, so a
+    // readout that changes every kill allocates nothing until it is drawn.
+    private char[]? _pending;
+    private int _pendingLength;
+    private bool _hasPending;
+
     /// <summary>The text; null reads as empty.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get
+        {
+            if (_hasPending)
+            {
+                _text = new string(_pending!, 0, _pendingLength);
+                _hasPending = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? string.Empty;
+            _hasPending = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters the caller formatted into its own buffer; nothing happens when they equal the
+    /// current text. The string behind <see cref="Text"/> is made on its next read.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        var current = _hasPending ? _pending.AsSpan(0, _pendingLength) : _text.AsSpan();
+        if (text.SequenceEqual(current)) return;
+        if (_pending is null || _pending.Length < text.Length) _pending = new char[Math.Max(text.Length, 32)];
+        text.CopyTo(_pending);
+        _pendingLength = text.Length;
+        _hasPending = true;
     }
 
     /// <summary>Font size (em height) in reference units; at least 1.</summary>
@@ -71,7 +103,7 @@ public sealed class UIText : UIElement
     public UITextLayout GetLayout(float width, float height)
     {
         var measurer = UITextMetrics.Current;
-        var key = new LayoutKey(_text, _fontSize, _minFontSize, _lineSpacing, Wrap, Bold, RichText, BestFit, width, height, measurer);
+        var key = new LayoutKey(Text, _fontSize, _minFontSize, _lineSpacing, Wrap, Bold, RichText, BestFit, width, height, measurer);
         if (_layout is not null && key.Equals(_layoutKey)) return _layout;
         _layout ??= new UITextLayout();
         _layout.Build(this, width, height, measurer);

@@ -212,9 +212,13 @@ public sealed partial class Enemy
         GameManager.NotifyShowPopup(text, stats.Position + new Vector3(0f, 2f, 0f), color, 14);
 
         // The restore lives on the player's component when it can, so it still happens after this enemy dies.
-        var owner = stats as Component;
-        if (owner is not { IsActiveAndEnabled: true }) owner = this;
-        owner.StartCoroutine(RestoreAfterDebuff(stats, stat, -taken));
+        if (stats is Component { IsActiveAndEnabled: true } owner)
+        {
+            var restorer = owner.GetComponent<DebuffRestorer>() ?? owner.GameObject.AddComponent<DebuffRestorer>();
+            restorer.Schedule(stats, stat == PlayerDebuff.AttackSpeed, -taken, PlayerDebuffSeconds);
+            return;
+        }
+        StartCoroutine(RestoreAfterDebuff(stats, stat, -taken));
     }
 
     private static float Read(IPlayerStats stats, PlayerDebuff stat) => stat switch

@@ -26,6 +26,7 @@ public sealed class EnemyEffects : Component, IUpdatable
     private const float PunchSeconds = 0.12f;
     private const float PunchScale = 1.2f;
 
+    private static readonly PrefixedText ExecutionCaptions = new("斩杀 · ");
     private static readonly Func<GameObject> CreateRingObject = static () => CreateSpriteObject("EnemyRing", SpriteFactory.CreateRingSprite(128, 32f));
     private static readonly Func<GameObject> CreateGlowObject = static () => CreateSpriteObject("EnemyGlowFx", SpriteFactory.CreateSoftGlowSprite(128, 32f));
     private static readonly Func<GameObject> CreateParticleObject = static () =>
@@ -116,7 +117,7 @@ public sealed class EnemyEffects : Component, IUpdatable
 
         SpawnRing(ExecSlashKey, 0.45f, CreateGlowObject, new Color(1f, 0.15f, 0.05f, 0.9f), 11, 0.2f, 0.7f, 0.35f, 1f);
         var height = MathF.Max(data.worldSize * 0.55f, 1f);
-        ShowExecutionCaption("斩杀 · " + data.displayName, Transform.Position + new Vector3(0f, height, 0f));
+        ShowExecutionCaption(ExecutionCaptions.For(data.displayName), Transform.Position + new Vector3(0f, height, 0f));
     }
 
     /// <summary>Sets the body colour; during a hit flash it becomes the colour the flash restores.</summary>

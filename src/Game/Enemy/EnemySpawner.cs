@@ -6,6 +6,7 @@ using Nimbrel.Engine.Content;
 using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Core.Runs;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;
 
@@ -75,6 +76,17 @@ public sealed partial class EnemySpawner : Component, IUpdatable
     {
         var seed = GameManager.Instance?.CurrentRunRules?.definition.seed ?? unchecked((int)Clock.TickCountMs);
         _spawnRandom = new RandomGenerator(seed ^ SeedSalt);
+        WarmRosterLogos();
+    }
+
+    // PERF: a logo is a 1 MB texture; building the roster's logos with the scene keeps that off the frame a
+    // new rival type first appears on.
+    private void WarmRosterLogos()
+    {
+        foreach (var data in availableEnemies)
+        {
+            if (data.combatSprite is null) CircleLogoFactory.CreateCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss);
+        }
     }
 
     public void Update()

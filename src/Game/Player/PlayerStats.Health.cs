@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
@@ -79,8 +80,21 @@ public sealed partial class PlayerStats
         var scale = MathF.Max(MathF.Abs(before), MathF.Abs(after));
         if (MathF.Abs(after - before) <= scale * 1e-6f) return;
         var lowered = delta < 0f;
-        var text = string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}{3:F0}%",
-            statName, lowered ? "降低" : "恢复", lowered ? "▼" : "▲", MathF.Abs(delta * 100f));
+        var text = StatChangeText(statName, lowered, MathF.Abs(delta * 100f));
         GameManager.NotifyShowPopup(text, Position + StatPopupOffset, lowered ? debuffColor : StatRestoredColor, 15);
+    }
+
+    // PERF: debuffs repeat the same few changes; each line is formatted once (floats boxed by Format only then).
+    private static readonly Dictionary<(string Stat, bool Lowered, float Percent), string> StatChangeTexts = new();
+    private const int MaxStatChangeTexts = 128;
+
+    private static string StatChangeText(string statName, bool lowered, float percent)
+    {
+        var key = (statName, lowered, percent);
+        if (StatChangeTexts.TryGetValue(key, out var known)) return known;
+        var text = string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}{3:F0}%",
+            statName, lowered ? "降低" : "恢复", lowered ? "▼" : "▲", percent);
+        if (StatChangeTexts.Count < MaxStatChangeTexts) StatChangeTexts[key] = text;
+        return text;
     }
 }

@@ -239,10 +239,13 @@ public sealed class SpriteFactoryTests : IDisposable
     internal static void AssertPixel(Texture texture, int x, int y, Color expected)
     {
         var actual = texture.GetPixel(x, y);
+        // An 8-bit texture holds the formula's value to the nearest 1/255.
+        var tolerance = texture.Storage == TextureStorage.Rgba32 ? 0.5f / 255f + Tolerance : Tolerance;
         Assert.True(
-            Near(actual.R, expected.R) && Near(actual.G, expected.G) && Near(actual.B, expected.B) && Near(actual.A, expected.A),
+            Near(actual.R, expected.R, tolerance) && Near(actual.G, expected.G, tolerance)
+                && Near(actual.B, expected.B, tolerance) && Near(actual.A, expected.A, tolerance),
             $"pixel ({x}, {y}) is {actual}, expected {expected}");
     }
 
-    private static bool Near(float a, float b) => MathF.Abs(a - b) <= Tolerance;
+    private static bool Near(float a, float b, float tolerance) => MathF.Abs(a - b) <= tolerance;
 }

@@ -36,6 +36,35 @@ public class TextureTests
         Assert.Equal(new byte[] { 0, 0, 255, 128, 0, 0, 0, 0 }, bytes[8..]);
     }
 
+    [Fact]
+    public void An_eight_bit_texture_uploads_the_same_bytes_and_reads_back_to_the_nearest_step()
+    {
+        var exact = new Texture(3, 2);
+        var packed = new Texture(3, 2, TextureStorage.Rgba32);
+        var odd = new Color(0.3f, 1.7f, -0.2f, 0.6f);
+        foreach (var texture in new[] { exact, packed })
+        {
+            texture.Fill(new Color(0.1f, 0.2f, 0.3f, 0.4f));
+            texture.SetPixel(0, 0, Bottom);
+            texture.SetPixel(2, 1, odd);
+            texture.SetPixel(5, 5, Top);
+        }
+        var exactBytes = new byte[24];
+        var packedBytes = new byte[24];
+        exact.CopyToRgba32TopDown(exactBytes);
+        packed.CopyToRgba32TopDown(packedBytes);
+
+        Assert.Equal(exactBytes, packedBytes);
+        Assert.Equal(Bottom, packed.GetPixel(0, 0));
+        Assert.Equal(Color.FromBytes(77, 255, 0, 153), packed.GetPixel(2, 1));
+        Assert.Equal(6, packed.GetPixels().Length);
+        Assert.True(packed.Pixels.IsEmpty);
+
+        packed.SetPixels(exact.GetPixels());
+        packed.CopyToRgba32TopDown(packedBytes);
+        Assert.Equal(exactBytes, packedBytes);
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5 })]

@@ -254,6 +254,23 @@ public sealed partial class EnemySkillTests
     }
 
     [Fact]
+    public void A_throttle_is_still_given_back_when_the_player_was_switched_off_and_on_meanwhile()
+    {
+        using var arena = EnemyArena.Start();
+        var stats = new GameObject("RealPlayer") { Tag = "Player" }.AddComponent<PlayerStats>();
+        var enemy = arena.Spawn(Caster(EnemySpecialSkill.Throttle), new Vector3(3f, 0f, 0f), register: false);
+        enemy.SetTarget(stats.GameObject);
+        var before = stats.AttackSpeed;
+        arena.Host.Frames(1);
+        enemy.TakeDamage(1000f, false);
+        stats.GameObject.SetActive(false);
+        arena.Host.Seconds(1f);
+        stats.GameObject.SetActive(true);
+        arena.Host.Seconds(2.2f);
+        Assert.Equal(before, stats.AttackSpeed, 4);
+    }
+
+    [Fact]
     public void A_deadlock_held_up_by_the_speed_floor_gives_back_only_what_it_took()
     {
         using var arena = EnemyArena.Start();

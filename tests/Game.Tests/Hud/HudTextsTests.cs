@@ -53,4 +53,33 @@ public sealed class HudTextsTests
         Assert.Equal(new[] { 10, 12, 14, 16, 16, 20 },
             new[] { 0, 1, 2, 3, 4, 5 }.Select(HUDController.GlyphCount).ToArray());
     }
+
+    [Theory]
+    [InlineData("timer", 3725, 12, 3)]
+    [InlineData("timer", int.MaxValue, int.MaxValue, int.MaxValue)]
+    [InlineData("combo", 42, 0, 0)]
+    [InlineData("gold", -7, 0, 0)]
+    [InlineData("xp", 15, 40, 0)]
+    public void Readouts_written_into_a_buffer_equal_their_strings_and_refuse_a_short_buffer(string readout, int a, int b, int c)
+    {
+        var expected = readout switch
+        {
+            "timer" => HudTexts.Timer(a, b, c),
+            "combo" => HudTexts.Combo(a),
+            "gold" => HudTexts.Gold(a),
+            _ => HudTexts.Xp(a, b),
+        };
+        int Write(System.Span<char> into) => readout switch
+        {
+            "timer" => HudTexts.WriteTimer(into, a, b, c),
+            "combo" => HudTexts.WriteCombo(into, a),
+            "gold" => HudTexts.WriteGold(into, a),
+            _ => HudTexts.WriteXp(into, a, b),
+        };
+
+        var buffer = new char[96];
+        var written = Write(buffer);
+        Assert.Equal(expected, new string(buffer, 0, written));
+        Assert.Equal(-1, Write(new char[expected.Length - 1]));
+    }
 }

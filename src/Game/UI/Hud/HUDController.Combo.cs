@@ -1,3 +1,4 @@
+using System;
 using Nimbrel.Engine;
 using Nimbrel.Engine.UI;
 
@@ -31,7 +32,10 @@ public sealed partial class HUDController
             return;
         }
         comboLabel.Visible = true;
-        SetText(comboLabel, HudTexts.Combo(combo));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteCombo(buffer, combo);
+        if (n >= 0) SetText(comboLabel, buffer[..n]);
+        else SetText(comboLabel, HudTexts.Combo(combo));
         comboLabel.Color = ComboColor(combo);
     }
 }

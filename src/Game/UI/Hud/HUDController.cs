@@ -221,7 +221,10 @@ public sealed partial class HUDController : Component, IUpdatable
         if (current == _shownXp && required == _shownXpRequired) return;
         _shownXp = current;
         _shownXpRequired = required;
-        SetText(xpLabel, HudTexts.Xp(current, required));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteXp(buffer, current, required);
+        if (n >= 0) SetText(xpLabel, buffer[..n]);
+        else SetText(xpLabel, HudTexts.Xp(current, required));
         SetFill(xpBar, required > 0 ? (float)current / required : 0f);
     }
 
@@ -230,7 +233,10 @@ public sealed partial class HUDController : Component, IUpdatable
         var gold = Stats?.Gold ?? 0;
         if (gold == _shownGold) return;
         _shownGold = gold;
-        SetText(goldLabel, HudTexts.Gold(gold));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteGold(buffer, gold);
+        if (n >= 0) SetText(goldLabel, buffer[..n]);
+        else SetText(goldLabel, HudTexts.Gold(gold));
     }
 
     private void RefreshPrice()
@@ -255,7 +261,10 @@ public sealed partial class HUDController : Component, IUpdatable
         if (manager is null) return;
         var seconds = WholeSeconds(manager.GameTimer);
         _lastDisplayedSecond = seconds;
-        SetText(timerLabel, HudTexts.Timer(seconds, manager.TotalKills, manager.TotalKillExecutions));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteTimer(buffer, seconds, manager.TotalKills, manager.TotalKillExecutions);
+        if (n >= 0) SetText(timerLabel, buffer[..n]);
+        else SetText(timerLabel, HudTexts.Timer(seconds, manager.TotalKills, manager.TotalKillExecutions));
     }
 
     private void RefreshWaveProgress()
@@ -290,6 +299,11 @@ public sealed partial class HUDController : Component, IUpdatable
         if (label is null || string.Equals(label.Text, text, StringComparison.Ordinal)) return;
         label.Text = text;
     }
+
+    // PERF: readouts that change every kill are formatted on the stack; the label makes its string only when drawn.
+    private const int TextBufferLength = 96;
+
+    private static void SetText(UIText? label, ReadOnlySpan<char> text) => label?.SetText(text);
 
     private static void SetFill(UIImage? bar, float fill)
     {

@@ -28,7 +28,15 @@ public static class HudTexts
 
     public static string Xp(int current, int required) => string.Create(Invariant, $"训练数据: {current}/{required}");
 
+    /// <summary><see cref="Xp"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteXp(Span<char> destination, int current, int required) =>
+        destination.TryWrite(Invariant, $"训练数据: {current}/{required}", out var written) ? written : -1;
+
     public static string Gold(int gold) => string.Create(Invariant, $"金币: {gold}");
+
+    /// <summary><see cref="Gold"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteGold(Span<char> destination, int gold) =>
+        destination.TryWrite(Invariant, $"金币: {gold}", out var written) ? written : -1;
 
     /// <summary>The price stage, never past the table's last stage.</summary>
     public static string Price(int stageIndex)
@@ -52,10 +60,20 @@ public static class HudTexts
     public static string Timer(int seconds, int kills, int executions) =>
         string.Create(Invariant, $"{seconds / 60}:{seconds % 60:00}  |  击杀 {kills}  ·  斩杀 {executions}");
 
+    /// <summary><see cref="Timer"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteTimer(Span<char> destination, int seconds, int kills, int executions) =>
+        destination.TryWrite(Invariant, $"{seconds / 60}:{seconds % 60:00}  |  击杀 {kills}  ·  斩杀 {executions}", out var written)
+            ? written
+            : -1;
+
     public static string WeaponInfo(string weaponName, float dps) =>
         string.Create(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}");
 
     public static string Combo(int combo) => string.Create(Invariant, $"推理连斩 × {combo}");
+
+    /// <summary><see cref="Combo"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteCombo(Span<char> destination, int combo) =>
+        destination.TryWrite(Invariant, $"推理连斩 × {combo}", out var written) ? written : -1;
 
     /// <summary>The boss panel's name line for the devouring evolved rivals.</summary>
     public static string EvolvedName(string? displayName, int tracked)
