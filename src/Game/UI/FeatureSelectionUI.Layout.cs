@@ -38,11 +38,12 @@ public sealed partial class FeatureSelectionUI
         shade.RectTransform.Stretch();
         ui.panel = shade.GameObject;
         var p = shade.Transform;
-        ui.titleLabel = UIFactory.Text(p, "Title", FeatureCardTexts.Title, UIAnchor.Top, new Vector2(0f, -168f), new Vector2(1400f, 76f),
+        ui.titleLabel = UIFactory.Text(p, "Title", FeatureCardTexts.Title, UIAnchor.Top, new Vector2(0f, -138f), new Vector2(1400f, 76f),
             56f, MenuStyle.Accent, bold: true);
-        UIFactory.Text(p, "Subtitle", "选择后立即生效，同一特性本局只能获得一次", UIAnchor.Top, new Vector2(0f, -240f), new Vector2(1400f, 40f),
+        UIFactory.Text(p, "Subtitle", "选择后立即生效，同一特性本局只能获得一次", UIAnchor.Top, new Vector2(0f, -210f), new Vector2(1400f, 40f),
             26f, MenuStyle.TextDim);
-        UIFactory.Text(p, "KeyHints", FeatureCardTexts.KeyHints, UIAnchor.Bottom, new Vector2(0f, 70f), new Vector2(1400f, 36f),
+        // Above the HUD's skill bar, which shows through the shade.
+        UIFactory.Text(p, "KeyHints", FeatureCardTexts.KeyHints, UIAnchor.Bottom, new Vector2(0f, 156f), new Vector2(1400f, 36f),
             24f, MenuStyle.TextDim);
         var cards = UIFactory.Fill(p, "Cards");
         for (var i = 0; i < CardCount; i++) BuildCard(cards.Transform, ui, i);
@@ -52,7 +53,7 @@ public sealed partial class FeatureSelectionUI
 
     private static void BuildCard(Transform parent, FeatureSelectionUI ui, int i)
     {
-        var home = new Vector2((i - 1) * CardSpacing, -70f);
+        var home = new Vector2((i - 1) * CardSpacing, -40f);
         var root = UIFactory.Rect(parent, "FeatureCard" + i, UIAnchor.Center, home, CardSize);
 
         var glow = UIFactory.Image(root.Transform, "GlowBorder", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear);
