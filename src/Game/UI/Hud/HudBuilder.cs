@@ -120,6 +120,8 @@ public static class HudBuilder
     {
         var panel = PanelAt(parent, "BossEncounterHUD", UIAnchor.Top, new Vector2(0f, -Margin - 136f), new Vector2(780f, 160f));
         panel.OutlineColor = BossFill.WithAlpha(0.3f);
+        // Nearly opaque: a boss close above the player sits under the panel, and its name tag would read through.
+        panel.Color = Panel.WithAlpha(0.92f);
         var t = panel.Transform;
         hud.bossHudRoot = panel.GameObject;
         hud.bossNameLabel = Label(t, "BossNameLabel", UIAnchor.Top, new Vector2(0f, -8f), new Vector2(740f, 40f), 30f, MenuStyle.TextBright,
