@@ -7,4 +7,9 @@ public interface IFeatureSelectionScreen
     bool IsShowing { get; }
 
     void ShowSelection();
+
+    /// <summary>Shows a short line on the open choice, where the player can see it over the cards.</summary>
+    void ShowNotice(string text)
+    {
+    }
 }

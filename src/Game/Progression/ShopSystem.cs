@@ -108,8 +108,9 @@ public sealed partial class ShopSystem : Component, IUpdatable
     {
         if (IsOpen) return;
         // The choice is checked before the state: it runs in its own state and deserves a word, the others silence.
-        if (FeatureSelection is { IsShowing: true })
+        if (FeatureSelection is { IsShowing: true } choice)
         {
+            choice.ShowNotice(ShopTexts.FinishChoiceFirst);
             Say(ShopTexts.FinishChoiceFirst, ChoiceFirstOffset, ChoiceFirstColor, 15);
             return;
         }

@@ -21,6 +21,7 @@ public sealed partial class FeatureSelectionUI
     private static readonly Color Shade = new(0f, 0.01f, 0.03f, 0.7f);
     private static readonly Color CardFill = new(0.025f, 0.065f, 0.13f, 0.97f);
     private static readonly Color QuipColor = new(0.62f, 0.72f, 0.84f, 1f);
+    private static readonly Color NoticeColor = new(1f, 0.7f, 0.2f, 1f);
 
     /// <summary>Builds the feature pool and the screen, its panel hidden, on a canvas of their own.</summary>
     public static FeatureSelectionUI Build()
@@ -38,12 +39,16 @@ public sealed partial class FeatureSelectionUI
         shade.RectTransform.Stretch();
         ui.panel = shade.GameObject;
         var p = shade.Transform;
-        ui.titleLabel = UIFactory.Text(p, "Title", FeatureCardTexts.Title, UIAnchor.Top, new Vector2(0f, -168f), new Vector2(1400f, 76f),
+        ui.titleLabel = UIFactory.Text(p, "Title", FeatureCardTexts.Title, UIAnchor.Top, new Vector2(0f, -138f), new Vector2(1400f, 76f),
             56f, MenuStyle.Accent, bold: true);
-        UIFactory.Text(p, "Subtitle", "选择后立即生效，同一特性本局只能获得一次", UIAnchor.Top, new Vector2(0f, -240f), new Vector2(1400f, 40f),
+        UIFactory.Text(p, "Subtitle", "选择后立即生效，同一特性本局只能获得一次", UIAnchor.Top, new Vector2(0f, -210f), new Vector2(1400f, 40f),
             26f, MenuStyle.TextDim);
-        UIFactory.Text(p, "KeyHints", FeatureCardTexts.KeyHints, UIAnchor.Bottom, new Vector2(0f, 70f), new Vector2(1400f, 36f),
-            24f, MenuStyle.TextDim);
+        // Above the HUD's skill bar, which shows through the shade.
+        ui.hintsLabel = UIFactory.Text(p, "KeyHints", FeatureCardTexts.KeyHints, UIAnchor.Bottom, new Vector2(0f, 156f),
+            new Vector2(1400f, 36f), 24f, MenuStyle.TextDim);
+        ui.noticeLabel = UIFactory.Text(p, "Notice", string.Empty, UIAnchor.Bottom, new Vector2(0f, 156f), new Vector2(1400f, 36f),
+            26f, NoticeColor, bold: true);
+        ui.noticeLabel.Visible = false;
         var cards = UIFactory.Fill(p, "Cards");
         for (var i = 0; i < CardCount; i++) BuildCard(cards.Transform, ui, i);
         shade.GameObject.SetActive(false);
@@ -52,7 +57,7 @@ public sealed partial class FeatureSelectionUI
 
     private static void BuildCard(Transform parent, FeatureSelectionUI ui, int i)
     {
-        var home = new Vector2((i - 1) * CardSpacing, -70f);
+        var home = new Vector2((i - 1) * CardSpacing, -40f);
         var root = UIFactory.Rect(parent, "FeatureCard" + i, UIAnchor.Center, home, CardSize);
 
         var glow = UIFactory.Image(root.Transform, "GlowBorder", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, Color.Clear);

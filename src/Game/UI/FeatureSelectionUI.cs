@@ -144,6 +144,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
 
     public void Update()
     {
+        UpdateNotice();
         if (GameManager.Instance is not { State: GameState.FeatureSelect } manager || _selecting)
         {
             _emptyRevive = false;

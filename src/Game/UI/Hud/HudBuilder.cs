@@ -118,8 +118,10 @@ public static class HudBuilder
 
     private static void BuildBossPanel(Transform parent, HUDController hud)
     {
-        var panel = PanelAt(parent, "BossEncounterHUD", UIAnchor.Top, new Vector2(0f, -Margin - 136f), new Vector2(780f, 150f));
+        var panel = PanelAt(parent, "BossEncounterHUD", UIAnchor.Top, new Vector2(0f, -Margin - 136f), new Vector2(780f, 160f));
         panel.OutlineColor = BossFill.WithAlpha(0.3f);
+        // Nearly opaque: a boss close above the player sits under the panel, and its name tag would read through.
+        panel.Color = Panel.WithAlpha(0.92f);
         var t = panel.Transform;
         hud.bossHudRoot = panel.GameObject;
         hud.bossNameLabel = Label(t, "BossNameLabel", UIAnchor.Top, new Vector2(0f, -8f), new Vector2(740f, 40f), 30f, MenuStyle.TextBright,
@@ -128,11 +130,12 @@ public static class HudBuilder
         hud.bossHealthFill = Image(healthTrack.Transform, "BossHealthFill", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero, BossFill)
             .Filled(UIFillMethod.Horizontal, UIFillOrigin.Left);
         hud.bossHealthFill.RectTransform.Stretch();
-        hud.bossPhaseLabel = Label(t, "BossPhaseLabel", UIAnchor.Top, new Vector2(0f, -82f), new Vector2(730f, 30f), 22f, BossFill,
+        hud.bossPhaseLabel = Label(t, "BossPhaseLabel", UIAnchor.Top, new Vector2(0f, -82f), new Vector2(730f, 28f), 22f, BossFill,
             UITextAnchor.MiddleLeft, bold: true);
         hud.bossMechanicLabel = Label(t, "BossMechanicLabel", UIAnchor.Top, new Vector2(0f, -110f), new Vector2(730f, 28f), 21f,
             MenuStyle.TextDim, UITextAnchor.MiddleLeft);
-        var mechanicTrack = Image(t, "BossMechanicTrack", UIAnchor.Bottom, new Vector2(0f, 8f), new Vector2(730f, 6f), Track);
+        // Clear of the mechanic line's descenders above it.
+        var mechanicTrack = Image(t, "BossMechanicTrack", UIAnchor.Bottom, new Vector2(0f, 10f), new Vector2(730f, 6f), Track);
         hud.bossMechanicFill = Image(mechanicTrack.Transform, "BossMechanicFill", UIAnchor.Stretch, Vector2.Zero, Vector2.Zero,
             MechanicFill).Filled(UIFillMethod.Horizontal, UIFillOrigin.Left);
         hud.bossMechanicFill.RectTransform.Stretch();
