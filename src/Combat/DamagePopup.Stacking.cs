@@ -76,7 +76,7 @@ public sealed partial class DamagePopup
         _stacks = true;
         _announcement = announcement;
         _anchor = anchor;
-        _kind = kind is null ? DerivedKind(color, fontSize) : (1L << 62) | (uint)StableHash(kind);
+        _kind = kind is null ? DerivedKind(Text, color, fontSize) : (1L << 62) | (uint)StableHash(kind);
         _origin = LayoutPosition;
         _halfWidth = UITextMetrics.Current.MeasureWidth(Text, FontSize * DisplayScale, false) * 0.5f;
         _lineCount = CountLines(Text);
@@ -208,11 +208,24 @@ public sealed partial class DamagePopup
     }
 
     // Same colour and size read as the same kind of message (two kill shouts, two debuff notes).
-    private static long DerivedKind(Color color, int fontSize)
+    // Same style and the same words once the figures are left out: "移速降低 ▼30%" and "移速降低 ▼60%" are one kind,
+    // an event and an unlock that happen to share a colour are not, so neither wipes out the other.
+    private static long DerivedKind(string text, Color color, int fontSize)
     {
         static long Channel(float v) => (long)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-        return (Channel(color.R) << 24) | (Channel(color.G) << 16) | (Channel(color.B) << 8) | Channel(color.A)
-            | ((long)(fontSize & 0xFFFF) << 32);
+        var style = (Channel(color.R) << 24) | (Channel(color.G) << 16) | (Channel(color.B) << 8) | Channel(color.A);
+        return style ^ ((long)WordsHash(text) << 30) ^ ((long)(fontSize & 0xFFFF) << 48);
+    }
+
+    private static int WordsHash(string text)
+    {
+        var hash = 17;
+        foreach (var c in text)
+        {
+            if (char.IsDigit(c) || c is '.' or '+' or '-' or '%') continue;
+            hash = unchecked(hash * 31 + c);
+        }
+        return hash & 0xFFFF;
     }
 
     // string.GetHashCode is randomised per process; kinds only need to be equal within one.

@@ -94,6 +94,13 @@ public sealed class PopupStackingTests : IDisposable
         Assert.False(Overlap(note, newer));
         Assert.Equal(2, DamagePopup.ActiveCount);
 
+        // Different words in the same style are different texts: both stay, a line apart.
+        var gain = DamagePopup.Create(new Vector3(-8f, 4f, 0f), "【Token价格暴跌】", Slow, 15)!;
+        var unlock = DamagePopup.Create(new Vector3(-8f, 4f, 0f), "技能解锁: 价格屠夫!", Slow, 15)!;
+        Assert.True(gain.text!.IsShown);
+        Assert.True(unlock.text!.IsShown);
+        Assert.False(Overlap(gain, unlock));
+
         // An explicit kind wins over colour and size.
         var a = DamagePopup.Create(new Vector3(8f, -5f, 0f), "阶段二", Kill, 22, kind: "phase")!;
         var b = DamagePopup.Create(new Vector3(8f, -5f, 0f), "阶段三", Double, 26, kind: "phase")!;
