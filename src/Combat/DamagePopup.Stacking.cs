@@ -18,6 +18,12 @@ public sealed partial class DamagePopup
     /// <summary>Longest a text waits for a free line before it is dropped, in real seconds.</summary>
     public const float MaxWaitSeconds = 2f;
 
+    /// <summary>How long a text waits for a line before the text shown longest at its spot starts fading for it.</summary>
+    public const float MakeWayAfterSeconds = 0.5f;
+
+    // What is left of the life of a text that makes way, in real seconds.
+    private const float MakeWayFadeSeconds = 0.25f;
+
     /// <summary>Longest an announcement waits for the ones before it (a run opens with up to three).</summary>
     public const float MaxAnnouncementWaitSeconds = 6f;
 
@@ -34,6 +40,7 @@ public sealed partial class DamagePopup
     private Vector2 _origin;
     private float _halfWidth;
     private int _lineCount = 1;
+    private bool _madeWay;
     private int _sequence;
     private static int _nextSequence;
     private static int _shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount;
@@ -83,6 +90,7 @@ public sealed partial class DamagePopup
         _sequence = ++_nextSequence;
         _waiting = true;
         _waitedSeconds = 0f;
+        _madeWay = false;
         SetShown(false);
         if (!TryTakeLine()) _waitedCount++;
     }
@@ -195,10 +203,30 @@ public sealed partial class DamagePopup
         if (TryTakeLine()) return;
         if (SceneTransition.IsCovering) return;
         _waitedSeconds += dt;
+        if (!_announcement && !_madeWay && _waitedSeconds >= MakeWayAfterSeconds) MakeWay();
         if (_waitedSeconds < (_announcement ? MaxAnnouncementWaitSeconds : MaxWaitSeconds)) return;
         _droppedCount++;
         Dropped?.Invoke(Text);
         GameObject.SetActive(false);
+    }
+
+    // A crowd keeps three lines busy over the player; rather than let a later text (an event, an unlock) wait until
+    // it is dropped unseen, the text shown longest at this spot starts fading now. Only the first in line asks.
+    private void MakeWay()
+    {
+        DamagePopup? oldest = null;
+        foreach (var other in Active)
+        {
+            if (other == this || !other._stacks || !SharesAnchor(other)) continue;
+            if (other._waiting)
+            {
+                if (other._sequence < _sequence) return;
+                continue;
+            }
+            if (other._timer > MakeWayFadeSeconds && (oldest is null || other._sequence < oldest._sequence)) oldest = other;
+        }
+        _madeWay = true;
+        if (oldest is not null) oldest._timer = MakeWayFadeSeconds;
     }
 
     private void SetShown(bool shown)
@@ -207,7 +235,6 @@ public sealed partial class DamagePopup
         if (_worldText is not null) _worldText.Enabled = shown && !_onCanvas;
     }
 
-    // Same colour and size read as the same kind of message (two kill shouts, two debuff notes).
     // Same style and the same words once the figures are left out: "移速降低 ▼30%" and "移速降低 ▼60%" are one kind,
     // an event and an unlock that happen to share a colour are not, so neither wipes out the other.
     private static long DerivedKind(string text, Color color, int fontSize)

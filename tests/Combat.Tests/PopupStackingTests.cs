@@ -82,6 +82,24 @@ public sealed class PopupStackingTests : IDisposable
     }
 
     [Fact]
+    public void A_text_kept_waiting_by_long_lived_ones_gets_a_line_from_the_oldest_instead_of_being_dropped()
+    {
+        var oldest = DamagePopup.Create(Vector3.Zero, "一", Kill, 14, popupLifeTime: 5f)!;
+        var second = DamagePopup.Create(Vector3.Zero, "二", Double, 14, popupLifeTime: 5f)!;
+        DamagePopup.Create(Vector3.Zero, "三", Combo, 14, popupLifeTime: 5f);
+        var late = DamagePopup.Create(Vector3.Zero, "【天使轮到账】", Slow, 18)!;
+
+        _host.Seconds(0.4f);
+        Assert.True(late.IsWaiting);
+        _host.Seconds(0.5f); // past the half second of waiting, and the oldest's short fade
+        Assert.False(oldest.GameObject.ActiveSelf);
+        Assert.True(second.text!.IsShown);
+        Assert.False(late.IsWaiting);
+        Assert.True(late.text!.IsShown);
+        Assert.InRange(late.TimeLeft, 1.3f, 1.5f);
+    }
+
+    [Fact]
     public void A_newer_text_of_the_same_kind_at_the_same_spot_replaces_the_older()
     {
         var older = DamagePopup.Create(new Vector3(0f, 2.2f, 0f), "移速降低 ▼30%", Slow, 15)!;
