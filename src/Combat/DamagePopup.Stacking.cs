@@ -41,6 +41,7 @@ public sealed partial class DamagePopup
     private float _halfWidth;
     private int _lineCount = 1;
     private bool _madeWay;
+    private int _slot = -1;
     private int _sequence;
     private static int _nextSequence;
     private static int _shownCount, _stackedCount, _waitedCount, _replacedCount, _droppedCount;
@@ -91,6 +92,7 @@ public sealed partial class DamagePopup
         _waiting = true;
         _waitedSeconds = 0f;
         _madeWay = false;
+        _slot = -1;
         SetShown(false);
         if (!TryTakeLine()) _waitedCount++;
     }
@@ -109,6 +111,7 @@ public sealed partial class DamagePopup
         _announcement = false;
         _waiting = false;
         _anchor = null;
+        _slot = -1;
     }
 
     // Called each frame while waiting; true once shown.
@@ -119,9 +122,11 @@ public sealed partial class DamagePopup
         if (_announcement) return TryTakeAnnouncementTurn();
         ReplaceSameKind();
 
-        var count = 0;
-        var top = float.NegativeInfinity;
-        DamagePopup? highest = null;
+        // Lines are slots over the spot: a text takes the lowest free one and sits above the text in the slot
+        // below. Stacking on whichever text is highest instead lets a steady stream of texts climb off the screen,
+        // since every newcomer lands above one that has already risen.
+        var used = 0;
+        DamagePopup? below0 = null, below1 = null;
         foreach (var other in Active)
         {
             if (other == this || !other._stacks || !SharesAnchor(other)) continue;
@@ -131,21 +136,21 @@ public sealed partial class DamagePopup
                 if (other._sequence < _sequence) return false;
                 continue;
             }
-            count++;
-            var y = other.LayoutPosition.Y;
-            if (y > top)
-            {
-                top = y;
-                highest = other;
-            }
+            if (other._slot is < 0 or >= MaxStackLines) continue;
+            used |= 1 << other._slot;
+            if (other._slot == 0) below0 = other;
+            else if (other._slot == 1) below1 = other;
         }
-        if (count >= MaxStackLines) return false;
+        var slot = 0;
+        while (slot < MaxStackLines && (used & (1 << slot)) != 0) slot++;
+        if (slot >= MaxStackLines) return false;
 
         var at = _origin;
-        if (highest is not null)
+        var below = slot == 1 ? below0 : slot == 2 ? below1 : null;
+        if (below is not null)
         {
             // Texts are centred on their spot, so a two-line event needs room for both of its lines.
-            var above = top + (highest.BlockHeight + BlockHeight) * 0.5f;
+            var above = below.LayoutPosition.Y + (below.BlockHeight + BlockHeight) * 0.5f;
             if (above > at.Y) at.Y = above;
             _stackedCount++;
         }
@@ -153,6 +158,7 @@ public sealed partial class DamagePopup
         {
             _shownCount++;
         }
+        _slot = slot;
         LayoutPosition = at;
         _waiting = false;
         _timer = lifeTime;

@@ -82,6 +82,28 @@ public sealed class PopupStackingTests : IDisposable
     }
 
     [Fact]
+    public void A_steady_stream_of_texts_at_one_spot_stays_on_the_screen()
+    {
+        var origin = DamagePopup.Create(Vector3.Zero, "起点", Kill, 14)!.LayoutPosition.Y;
+        var highest = float.NegativeInfinity;
+        string[] words = ["排队! 移速降低", "移速降低 ▼20%", "代码复用! 复制分身", "移速恢复 ▲20%"];
+        var popups = new System.Collections.Generic.List<DamagePopup>();
+        for (var i = 0; i < 60; i++)
+        {
+            DamagePopup.Create(Vector3.Zero, words[i % words.Length], i % 2 == 0 ? Slow : Combo, 14);
+            _host.Seconds(0.2f);
+            popups.Clear();
+            GameObject.FindAll(popups);
+            foreach (var p in popups)
+            {
+                if (p.GameObject.ActiveSelf && !p.IsWaiting) highest = MathF.Max(highest, p.LayoutPosition.Y);
+            }
+        }
+        // Three lines and what a text rises in its life, never the height of the screen.
+        Assert.InRange(highest - origin, 0f, 400f);
+    }
+
+    [Fact]
     public void A_text_kept_waiting_by_long_lived_ones_gets_a_line_from_the_oldest_instead_of_being_dropped()
     {
         var oldest = DamagePopup.Create(Vector3.Zero, "一", Kill, 14, popupLifeTime: 5f)!;
