@@ -101,7 +101,7 @@ public sealed partial class DamagePopup : Component, IUpdatable
     /// the game is paused, shopping or over, unless <paramref name="allowDuringModal"/> is set.
     /// Texts at one anchor stack: <paramref name="anchor"/> names the object the text belongs to (without one, texts
     /// whose origins would cover each other share a spot); a text of the same <paramref name="kind"/> (by default,
-    /// the same colour and size) replaces the older one there, and past <see cref="MaxStackLines"/> lines a text
+    /// the same colour, size and words, figures aside) replaces the older one there, and past <see cref="MaxStackLines"/> lines a text
     /// waits (<see cref="IsWaiting"/>) until a line frees.
     /// </summary>
     public static DamagePopup? Create(
