@@ -126,7 +126,6 @@ public sealed partial class DamagePopup
         // below. Stacking on whichever text is highest instead lets a steady stream of texts climb off the screen,
         // since every newcomer lands above one that has already risen.
         var used = 0;
-        DamagePopup? below0 = null, below1 = null;
         foreach (var other in Active)
         {
             if (other == this || !other._stacks || !SharesAnchor(other)) continue;
@@ -138,15 +137,13 @@ public sealed partial class DamagePopup
             }
             if (other._slot is < 0 or >= MaxStackLines) continue;
             used |= 1 << other._slot;
-            if (other._slot == 0) below0 = other;
-            else if (other._slot == 1) below1 = other;
         }
         var slot = 0;
         while (slot < MaxStackLines && (used & (1 << slot)) != 0) slot++;
         if (slot >= MaxStackLines) return false;
 
         var at = _origin;
-        var below = slot == 1 ? below0 : slot == 2 ? below1 : null;
+        var below = slot > 0 ? InSlot(slot - 1) : null;
         if (below is not null)
         {
             // Texts are centred on their spot, so a two-line event needs room for both of its lines.
@@ -164,6 +161,16 @@ public sealed partial class DamagePopup
         _timer = lifeTime;
         SetShown(true);
         return true;
+    }
+
+    // The text shown in a slot of this spot; the lowest free slot always has one in every slot below it.
+    private DamagePopup? InSlot(int slot)
+    {
+        foreach (var other in Active)
+        {
+            if (other != this && other._stacks && !other._waiting && other._slot == slot && SharesAnchor(other)) return other;
+        }
+        return null;
     }
 
     // Announcements queue: one shows at a time, in the order they came, each at its own spot and for its whole life.
