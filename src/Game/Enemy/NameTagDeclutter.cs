@@ -17,15 +17,15 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
     /// <summary>Alpha change per real second as a tag fades out or back in.</summary>
     public const float FadePerSecond = 5f;
 
-    // PERF: the overlap pass runs every few frames (a fade hides the delay) and checks each tag only against those
-    // already kept, which stay few because overlapping tags are dropped.
+    // PERF: the overlap pass runs every few frames (a fade hides the delay) and checks each tag only against the
+    // kept tags near it, so a crowd spread over the whole arena does not compare every tag with every kept one.
     private const int DecideEveryFrames = 3;
 
     private static NameTagDeclutter? _instance;
 
     private readonly List<EnemyHealthBar> _tags = new();
     private Candidate[] _candidates = new Candidate[64];
-    private Candidate[] _kept = new Candidate[64];
+    private readonly RectBuckets _kept = new();
     private const int MaxRank = 3;
     private int _frame;
 
@@ -75,6 +75,7 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
     {
         var mode = GameOptions.EnemyNames;
         var count = 0;
+        var widths = 0f;
         for (var i = 0; i < _tags.Count; i++)
         {
             var tag = _tags[i];
@@ -85,21 +86,19 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
             if (!shown) continue;
             if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
             _candidates[count++] = new Candidate(i, rank, rect);
+            widths += rect.Width;
         }
         // Highest rank first, and within a rank the older tag first, so tags do not swap back and forth. Four ranks:
         // one pass per rank instead of a sort (which would allocate a comparison delegate each time).
-        var kept = 0;
+        if (count == 0) return;
+        _kept.Clear(widths / count, count);
         for (var rank = MaxRank; rank >= 0; rank--)
         {
             for (var i = 0; i < count; i++)
             {
                 var c = _candidates[i];
-                if (c.Rank != rank) continue;
-                var clear = true;
-                for (var k = 0; k < kept && clear; k++) clear = !_kept[k].Rect.Overlaps(c.Rect);
-                if (!clear) continue;
-                if (kept == _kept.Length) Array.Resize(ref _kept, kept * 2);
-                _kept[kept++] = c;
+                if (c.Rank != rank || _kept.AnyOverlaps(c.Rect)) continue;
+                _kept.Add(c.Rect);
                 _tags[c.Index].TagTarget = 1f;
             }
         }
