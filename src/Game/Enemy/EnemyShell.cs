@@ -5,18 +5,19 @@ using Nimbrel.Engine.Rendering;
 namespace NimbrelGame.Enemy;
 
 /// <summary>
-/// The reusable body of a regular rival: its object, logo, glow, collider and rigidbody. When the rival's object is
-/// destroyed the shell goes back to the spawner that built it, which brings the same objects back for a later
-/// rival. Everything with game state (the enemy, its effects, its name tag, whatever others added) is built anew
-/// each life, so nothing of an old life can leak into the next.
+/// What a regular rival is made of: its object, logo, glow, collider, rigidbody and enemy (which keeps its health
+/// bar, name tag and effects). When the rival's object is destroyed the shell goes back to the spawner that built
+/// it, which brings the same objects back for a later rival; each comes back through its reset to what a new one
+/// is. Components and children others added during a life are not part of the shell and stay destroyed.
 /// </summary>
 internal sealed class EnemyShell : Component
 {
-    public EnemyShell(SpriteRenderer renderer, CircleCollider2D collider, Rigidbody2D body)
+    public EnemyShell(SpriteRenderer renderer, CircleCollider2D collider, Rigidbody2D body, Enemy enemy)
     {
         Renderer = renderer;
         Collider = collider;
         Body = body;
+        Enemy = enemy;
     }
 
     public SpriteRenderer Renderer { get; }
@@ -24,6 +25,8 @@ internal sealed class EnemyShell : Component
     public CircleCollider2D Collider { get; }
 
     public Rigidbody2D Body { get; }
+
+    public Enemy Enemy { get; }
 
     public GameObject? Glow { get; set; }
 

@@ -110,11 +110,13 @@ public sealed partial class EnemySpawner
         body.GravityScale = 0f;
 
         // Enabling the enemy initialises it from its definition.
-        var enemy = obj.AddComponent(new Enemy { data = data });
+        var enemy = shell?.Enemy ?? new Enemy();
+        enemy.data = data;
+        obj.AddComponent(enemy);
         if (data.combatSprite is not null) obj.AddComponent<EnemyStatusIndicator>();
         if (pooled && UsesShell(data))
         {
-            shell ??= new EnemyShell(renderer, collider, body) { Glow = glow.Obj, GlowRenderer = glow.Renderer };
+            shell ??= new EnemyShell(renderer, collider, body, enemy) { Glow = glow.Obj, GlowRenderer = glow.Renderer };
             shell.Owner = this;
             obj.AddComponent(shell);
         }

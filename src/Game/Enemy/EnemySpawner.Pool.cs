@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
 
 namespace NimbrelGame.Enemy;
@@ -44,8 +45,10 @@ public sealed partial class EnemySpawner
             if (Time.FrameCount < shell.ReturnedFrame + ShellRestFrames || Time.ScaledTime < shell.ReturnedAt + ShellRestSeconds) return null;
             _shells.Dequeue();
             var obj = shell.GameObject;
-            // The count of live rivals drops a destroyed object lazily; it must not count the old life as this one.
+            // The count of live rivals and the kill line drop a destroyed rival lazily; neither may take the old life
+            // for this one (the kill line would keep it at the old life's place in its order).
             _activeEnemyObjects.Remove(obj);
+            KillLineSystem.Instance?.UnregisterEnemy(shell.Enemy);
             if (obj.Reuse(name)) return shell;
             shell.Owner = null;
         }
