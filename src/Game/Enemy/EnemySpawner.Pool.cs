@@ -12,7 +12,7 @@ public sealed partial class EnemySpawner
     /// Scaled seconds a returned shell rests before it is reused: long enough for the physics step to report the
     /// old life's contact exits, and for anyone still holding the old object to see it destroyed.
     /// </summary>
-    public const float ShellRestSeconds = 0.5f;
+    public const float ShellRestSeconds = 1f;
 
     private const int ShellRestFrames = 2;
 
