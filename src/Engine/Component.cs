@@ -51,7 +51,34 @@ public abstract class Component
     /// <summary>True once the component or its object has been destroyed (or its destruction requested).</summary>
     public bool IsDestroyed => DestroyRequested || State == ComponentState.Destroyed || _gameObject is null || _gameObject.IsDestroyed;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    private int _life;
+
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        _life = owner.Life;
+    }
+
+    /// <summary>Its object is gone, or was reused since this component was added.</summary>
+    internal bool IsFromEndedLife => _gameObject is null || _gameObject.IsGone || _gameObject.Life != _life;
+
+    /// <summary>Starts a destroyed component's next life: the life-cycle flags of a new one, and the type's own
+    /// defaults through <see cref="ResetForReuse"/>.</summary>
+    internal void PrepareForReuse()
+    {
+        State = ComponentState.Attached;
+        IsLive = false;
+        UpdateSlot = -1;
+        LateUpdateSlot = -1;
+        // A start still queued from the last life stays queued: the runner skips or starts it like any other.
+        DestroyRequested = false;
+        _enabled = true;
+        _gameObject = null;
+        ResetForReuse();
+    }
+
+    /// <summary>Puts every setting back to what a new instance has; only types that support reuse override it.</summary>
+    protected virtual void ResetForReuse() { }
 
     internal void Detach() => _gameObject = null;
 

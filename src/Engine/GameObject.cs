@@ -61,6 +61,10 @@ public sealed class GameObject
     /// <summary>True once the destruction has been carried out.</summary>
     internal bool IsGone { get; private set; }
 
+    /// <summary>How many times the object was brought back by <see cref="Reuse"/>: the object and its life together
+    /// name one thing in the game, so whoever keeps either across frames can tell a later life from the one it saw.</summary>
+    public int Life { get; private set; }
+
     /// <summary>The runtime this object lives in.</summary>
     internal EngineRuntime Runtime => _runtime;
 
@@ -86,6 +90,8 @@ public sealed class GameObject
     public T AddComponent<T>(T component) where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
+        // A component whose object is gone (see Reuse) starts over as a new one.
+        if (component.State == ComponentState.Destroyed && component.IsFromEndedLife) component.PrepareForReuse();
         if (_destroyRequested)
         {
             Log.Warning($"AddComponent<{typeof(T).Name}> on destroyed object '{Name}' ignored");
@@ -99,6 +105,39 @@ public sealed class GameObject
         _runtime.PhysicsScene.OnComponentsChanged();
         RefreshComponent(component);
         return component;
+    }
+
+    /// <summary>
+    /// Brings back an object whose destruction has been carried out as a new, empty, active object named
+    /// <paramref name="name"/> at the end of the active scene's roots (or as the last child of
+    /// <paramref name="parent"/>), untagged, on layer 0, at the origin. Its old components and children stay gone;
+    /// add the old components again to reuse them (each starts over as a new one). False, and nothing changes,
+    /// while the object still exists or belongs to another runtime.
+    /// </summary>
+    public bool Reuse(string name, Transform? parent = null)
+    {
+        if (!IsGone || _runtime != EngineRuntime.Current || parent is { GameObject.IsDestroyed: true }) return false;
+        IsGone = false;
+        Life++;
+        _destroyRequested = false;
+        _activeSelf = true;
+        _components.Clear();
+        ComponentVersion++;
+        Name = name;
+        Tag = "Untagged";
+        Layer = 0;
+        Transform.ResetForReuse();
+        Scene = parent?.GameObject.Scene ?? _runtime.Scenes.ActiveScene;
+        if (parent is null)
+        {
+            Scene.AddRoot(this);
+        }
+        else
+        {
+            Transform.AttachTo(parent);
+        }
+        _activeInHierarchy = ComputeActiveInHierarchy();
+        return true;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> that is not destroyed, or null.</summary>

@@ -187,6 +187,18 @@ public sealed class Transform
         parent._children.Add(this);
     }
 
+    /// <summary>Back to a parentless, childless transform at the origin with unit scale, for an object being reused.
+    /// The old children are gone with their parent, so they are only unlinked.</summary>
+    internal void ResetForReuse()
+    {
+        foreach (var child in _children) child.Parent = null;
+        _children.Clear();
+        Parent = null;
+        _localPosition = Vector3.Zero;
+        _localRotation = 0f;
+        _localScale = Vector3.One;
+    }
+
     internal void DetachFromParent()
     {
         Parent?._children.Remove(this);

@@ -11,6 +11,14 @@ public sealed class FlashLimiter
     private int _next;
     private int _count;
 
+    /// <summary>Forgets every counted flash, as a new limiter.</summary>
+    public void Reset()
+    {
+        System.Array.Clear(_recent);
+        _next = 0;
+        _count = 0;
+    }
+
     /// <summary>True if a flash may start at <paramref name="nowSeconds"/>; an allowed flash is counted.</summary>
     public bool TryFlash(double nowSeconds)
     {

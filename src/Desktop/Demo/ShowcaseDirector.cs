@@ -41,10 +41,23 @@ internal sealed class ShowcaseDirector : Component, IUpdatable
 
     private sealed class Slot
     {
+        private NimbrelGame.Enemy.Enemy? _enemy;
+        private int _life;
+
         public required EnemyData Data;
         public required Vector2 Position;
-        public NimbrelGame.Enemy.Enemy? Enemy;
         public float DiedAt = -1f;
+
+        /// <summary>The rival placed here; none once its pooled object has gone on to a later rival (another slot's).</summary>
+        public NimbrelGame.Enemy.Enemy? Enemy
+        {
+            get => _enemy is { } e && e.GameObject.Life == _life ? e : null;
+            set
+            {
+                _enemy = value;
+                _life = value?.GameObject.Life ?? 0;
+            }
+        }
     }
 
     /// <summary>Places a rival and keeps it standing: once executed it is built again at the end of the cycle.</summary>

@@ -18,6 +18,13 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        _radius = 0.5f;
+    }
+
     internal override ColliderHandle AddTo(PhysicsWorld world, BodyHandle body, Vector2 offset, Vector3 scale, int layer) =>
         world.AddCircle(body, ScaledRadius(scale), offset, IsTrigger, layer, this);
 

@@ -34,7 +34,7 @@ public abstract class Collider2D : Component
     internal readonly ContactHandlers Handlers = new();
 
     /// <summary>Unique among the colliders of this process.</summary>
-    public int InstanceId { get; } = Interlocked.Increment(ref _nextInstanceId);
+    public int InstanceId { get; private set; } = Interlocked.Increment(ref _nextInstanceId);
 
     /// <summary>A trigger reports overlaps but neither pushes nor is pushed.</summary>
     public bool IsTrigger
@@ -72,6 +72,17 @@ public abstract class Collider2D : Component
     }
 
     internal bool IsBound => Scene is not null;
+
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        // A new id, so whoever remembers the last life's hits (pierce lists) does not take this one for it.
+        InstanceId = Interlocked.Increment(ref _nextInstanceId);
+        _isTrigger = false;
+        _offset = Vector2.Zero;
+        _rigidbody = null;
+        Handlers.Invalidate();
+    }
 
     protected internal override void OnEnable() => GameObject.Runtime.PhysicsScene.AddCollider(this);
 

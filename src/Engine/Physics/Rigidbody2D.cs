@@ -117,6 +117,21 @@ public sealed class Rigidbody2D : Component
         if (float.IsFinite(force.X) && float.IsFinite(force.Y)) PendingForce += force;
     }
 
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        _bodyType = BodyType.Dynamic;
+        _velocity = Vector2.Zero;
+        _mass = 1f;
+        _linearDrag = 0f;
+        _simulated = true;
+        GravityScale = 0f;
+        PendingForce = Vector2.Zero;
+        MoveTarget = Vector2.Zero;
+        HasMoveTarget = false;
+        Colliders.Clear();
+    }
+
     protected internal override void OnEnable() => GameObject.Runtime.PhysicsScene.AddBody(this);
 
     protected internal override void OnDisable() => Scene?.RemoveBody(this);

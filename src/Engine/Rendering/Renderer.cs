@@ -26,7 +26,7 @@ public abstract class Renderer : Component
     public RendererKind Kind { get; }
 
     /// <summary>Creation number: the last tiebreak of the draw order, so equal keys never flicker.</summary>
-    public long Sequence { get; }
+    public long Sequence { get; private set; }
 
     /// <summary>Sorting layer name; unknown names draw as "Default".</summary>
     public string SortingLayerName
@@ -70,6 +70,18 @@ public abstract class Renderer : Component
 
             return _layerIndex;
         }
+    }
+
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        // A reused renderer sorts as a new one would: after every renderer made before it.
+        Sequence = ++_nextSequence;
+        _sortingLayerName = SortingLayers.Default;
+        _sortingOrder = 0;
+        _layerRevision = -1;
+        _layerIndex = 0;
+        Material = Material.SpriteDefault;
     }
 
     /// <inheritdoc />

@@ -63,5 +63,15 @@ public class SpriteRenderer : Renderer
         return true;
     }
 
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        Sprite = null;
+        Color = Color.White;
+        FlipX = false;
+        FlipY = false;
+    }
+
     private static Vector2 Rotate(float x, float y, float sin, float cos) => new(x * cos - y * sin, x * sin + y * cos);
 }

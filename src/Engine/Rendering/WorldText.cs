@@ -29,6 +29,19 @@ public class WorldText : Renderer
     /// <summary>Offset of the outline copy in world units.</summary>
     public Vector2 OutlineOffset { get; set; } = new(0.03f, -0.03f);
 
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        Material = Material.SpriteUnlit;
+        Text = string.Empty;
+        FontSize = 0.5f;
+        Color = Color.White;
+        Alignment = TextAlignment.Center;
+        OutlineColor = Color.Clear;
+        OutlineOffset = new Vector2(0.03f, -0.03f);
+    }
+
     /// <summary>Line height in world units including the transform's y scale.</summary>
     public float WorldFontSize => FontSize * System.MathF.Abs(Transform.LossyScale.Y);
 }

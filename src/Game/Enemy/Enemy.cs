@@ -123,8 +123,9 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
     protected override void OnCreate()
     {
         _spriteRenderer = GetComponent<SpriteRenderer>();
-        _healthBar = GetComponent<EnemyHealthBar>() ?? GameObject.AddComponent<EnemyHealthBar>();
-        _effects = GetComponent<EnemyEffects>() ?? GameObject.AddComponent<EnemyEffects>();
+        // A pooled rival re-adds the ones of its last life, which start over as new ones.
+        _healthBar = GetComponent<EnemyHealthBar>() ?? GameObject.AddComponent(_healthBar ?? new EnemyHealthBar());
+        _effects = GetComponent<EnemyEffects>() ?? GameObject.AddComponent(_effects ?? new EnemyEffects());
     }
 
     protected override void OnEnable() => InitializeFromData();

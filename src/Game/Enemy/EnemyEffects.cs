@@ -75,6 +75,20 @@ public sealed class EnemyEffects : Component, IUpdatable
 
     protected override void OnDisable() => StopAll();
 
+    protected override void ResetForReuse()
+    {
+        _rings.Clear();
+        _spriteRenderer = null;
+        _punchBaseScale = Vector3.Zero;
+        _punchBaseCaptured = false;
+        _isFlashing = false;
+        _flashLimiter.Reset();
+        _flashTimer = 0f;
+        _restoreColor = default;
+        _isPunching = false;
+        _punchElapsed = 0f;
+    }
+
     /// <summary>Flash white, punch the body and ring it; the flash then restores <paramref name="restoreColor"/>.</summary>
     public void FlashHit(Color restoreColor)
     {

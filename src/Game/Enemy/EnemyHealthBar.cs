@@ -41,8 +41,15 @@ public sealed class EnemyHealthBar : Component
     public void Create(EnemyData? data)
     {
         if (data is null || _nameText is { IsDestroyed: false }) return;
-        var tag = new GameObject(NameTagObjectName, Transform);
-        _nameText = tag.AddComponent<WorldText>();
+        // A pooled rival brings back the tag object and text of its last life.
+        var kept = _nameText;
+        var tag = kept?.GameObject;
+        if (tag is null || !tag.Reuse(NameTagObjectName, Transform))
+        {
+            tag = new GameObject(NameTagObjectName, Transform);
+            kept = null;
+        }
+        _nameText = kept is null ? tag.AddComponent<WorldText>() : tag.AddComponent(kept);
         _nameText.Text = string.IsNullOrEmpty(data.displayName) ? "Unknown" : data.displayName;
         _tagEms = EstimatedEms(_nameText.Text);
         _nameText.FontSize = (data.isBoss ? 42 : 28) * CharacterSize * LineHeightPerPoint;
@@ -93,6 +100,16 @@ public sealed class EnemyHealthBar : Component
     }
 
     protected override void OnDestroy() => NameTagDeclutter.Current?.Unregister(this);
+
+    // The name text is kept for Create to bring back; it is destroyed with the last life until then.
+    protected override void ResetForReuse()
+    {
+        _owner = null;
+        _baseColor = NormalColor;
+        _tagAlpha = 1f;
+        _tagEms = 0f;
+        TagTarget = 1f;
+    }
 
     private void ApplyTagAlpha()
     {

@@ -45,7 +45,7 @@ public sealed partial class EnemySpawner
             return;
         }
         var p = playerTransform.Position;
-        var enemy = CreateEnemyObject(data, new Vector2(p.X, p.Y + BossSpawnHeight));
+        var enemy = CreateEnemyObject(data, new Vector2(p.X, p.Y + BossSpawnHeight), pooled: false);
         RegisterEnemy(enemy, playerTransform.GameObject);
         ApplyBossHealthScaling(bossId, enemy);
         AttachBossLayer(enemy, data);
@@ -77,12 +77,20 @@ public sealed partial class EnemySpawner
         return enemy;
     }
 
-    internal Enemy CreateEnemyObject(EnemyData data, Vector2 position)
+    /// <summary>
+    /// Builds the enemy object for <paramref name="data"/>. A regular rival (no boss, no authored picture) reuses a
+    /// rested shell of an earlier one from this spawner's pool when <paramref name="pooled"/>; the steps are the
+    /// same either way, so a reused rival is set up exactly like a new one.
+    /// </summary>
+    internal Enemy CreateEnemyObject(EnemyData data, Vector2 position, bool pooled = true)
     {
-        var obj = new GameObject(data.displayName) { Layer = Layers.Enemy, Tag = Tags.Enemy };
+        var shell = pooled && UsesShell(data) ? TakeShell(data.displayName) : null;
+        var obj = shell?.GameObject ?? new GameObject(data.displayName);
+        obj.Layer = Layers.Enemy;
+        obj.Tag = Tags.Enemy;
         obj.Transform.Position = new Vector3(position.X, position.Y, 0f);
 
-        var renderer = obj.AddComponent<SpriteRenderer>();
+        var renderer = shell is null ? obj.AddComponent<SpriteRenderer>() : obj.AddComponent(shell.Renderer);
         renderer.Sprite = data.combatSprite ?? CircleLogoFactory.CreateCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss);
         renderer.Color = Color.White;
         renderer.SortingLayerName = "Enemies";
@@ -93,25 +101,34 @@ public sealed partial class EnemySpawner
         var width = renderer.Sprite.Size.X;
         if (width > 0f) obj.Transform.LocalScale = new Vector3(diameter / width, diameter / width, 1f);
 
-        if (data.combatSprite is null) AddGlow(obj, data, diameter);
+        var glow = data.combatSprite is null ? AddGlow(obj, data, diameter, shell) : default;
 
-        var collider = obj.AddComponent<CircleCollider2D>();
+        var collider = shell is null ? obj.AddComponent<CircleCollider2D>() : obj.AddComponent(shell.Collider);
         collider.Radius = 0.95f * width * 0.5f;
-        var body = obj.AddComponent<Rigidbody2D>();
+        var body = shell is null ? obj.AddComponent<Rigidbody2D>() : obj.AddComponent(shell.Body);
         body.BodyType = BodyType.Dynamic;
         body.GravityScale = 0f;
 
         // Enabling the enemy initialises it from its definition.
-        var enemy = obj.AddComponent(new Enemy { data = data });
+        var enemy = shell?.Enemy ?? new Enemy();
+        enemy.data = data;
+        obj.AddComponent(enemy);
         if (data.combatSprite is not null) obj.AddComponent<EnemyStatusIndicator>();
+        if (pooled && UsesShell(data))
+        {
+            shell ??= new EnemyShell(renderer, collider, body, enemy) { Glow = glow.Obj, GlowRenderer = glow.Renderer };
+            shell.Owner = this;
+            obj.AddComponent(shell);
+        }
         return enemy;
     }
 
-    private static void AddGlow(GameObject owner, EnemyData data, float diameter)
+    private static (GameObject? Obj, SpriteRenderer? Renderer) AddGlow(GameObject owner, EnemyData data, float diameter, EnemyShell? shell)
     {
-        var glow = new GameObject("EnemyGlow", owner.Transform);
+        var glow = shell?.Glow;
+        if (glow is null || !glow.Reuse("EnemyGlow", owner.Transform)) glow = new GameObject("EnemyGlow", owner.Transform);
         glow.Transform.LocalPosition = Vector3.Zero;
-        var renderer = glow.AddComponent<SpriteRenderer>();
+        var renderer = shell?.GlowRenderer is { } kept ? glow.AddComponent(kept) : glow.AddComponent<SpriteRenderer>();
         renderer.Sprite = SpriteFactory.CreateSoftGlowSprite(128, 32f);
         renderer.Color = data.borderColor with { A = 0.5f };
         renderer.SortingLayerName = "Enemies";
@@ -123,6 +140,7 @@ public sealed partial class EnemySpawner
         var parentScale = owner.Transform.LocalScale.X;
         if (parentScale > 0f) scale /= parentScale;
         glow.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        return (glow, renderer);
     }
 
     // The boss layer reports the boss's death to the game and wave managers itself, once.

@@ -24,9 +24,10 @@ internal sealed class ArenaScene : IDisposable
     {
         _clock = Clock.Override(null, () => seed);
         EffectPool.ResetStatics();
-        _onKilled = e => Killed[e] = Killed.GetValueOrDefault(e) + 1;
-        _onExecuted = e => Executed[e] = Executed.GetValueOrDefault(e) + 1;
-        _onDetailed = e => Detailed[e.Enemy] = e;
+        // Keyed by the object's life: a pooled rival's object comes back for later rivals.
+        _onKilled = e => Killed[(e, e.Life)] = Killed.GetValueOrDefault((e, e.Life)) + 1;
+        _onExecuted = e => Executed[(e, e.Life)] = Executed.GetValueOrDefault((e, e.Life)) + 1;
+        _onDetailed = e => Detailed[(e.Enemy, e.Enemy.Life)] = e;
         _onDamage = e => { if (e.Source == CombatDamageSource.PlayerWeapon) WeaponHits++; };
         GameManager.OnEnemyKilled += _onKilled;
         GameManager.OnEnemyExecuted += _onExecuted;
@@ -41,11 +42,11 @@ internal sealed class ArenaScene : IDisposable
 
     public GameManager Manager => GameManager.Instance!;
 
-    public Dictionary<GameObject, int> Killed { get; } = new();
+    public Dictionary<(GameObject Obj, int Life), int> Killed { get; } = new();
 
-    public Dictionary<GameObject, int> Executed { get; } = new();
+    public Dictionary<(GameObject Obj, int Life), int> Executed { get; } = new();
 
-    public Dictionary<GameObject, EnemyDefeatedEvent> Detailed { get; } = new();
+    public Dictionary<(GameObject Obj, int Life), EnemyDefeatedEvent> Detailed { get; } = new();
 
     public int WeaponHits { get; private set; }
 
