@@ -36,6 +36,8 @@ public sealed partial class EnemySpawner : Component, IUpdatable
     private int _surgeIndex;
     private int _surgeTotal;
     private float _surgeBaseAngle;
+    private readonly List<string> _bossLogosToWarm = new();
+    private int _bossLogosWarmed = -1;
 
     public List<EnemyData> availableEnemies = new();
     public Transform? playerTransform;
@@ -89,12 +91,30 @@ public sealed partial class EnemySpawner : Component, IUpdatable
         }
     }
 
+    // PERF: a boss logo is a 1 MB texture too. The run's bosses are known once its rules are, so they are built
+    // one a frame over the first frames (a boss rush's first boss comes on the first one) instead of on the frame
+    // each boss arrives.
+    private void WarmNextBossLogo()
+    {
+        if (_bossLogosWarmed < 0)
+        {
+            if (_waveManager?.Rules is null) return;
+            _waveManager.CollectReachableBosses(_bossLogosToWarm);
+            _bossLogosWarmed = 0;
+            if (_bossLogosToWarm.Count == 0) return;
+        }
+        var bossId = _bossLogosToWarm[_bossLogosWarmed++];
+        var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
+        if (data is { combatSprite: null }) CircleLogoFactory.CreateCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss);
+    }
+
     public void Update()
     {
         var gm = GameManager.Instance;
         if (gm is null || !GameManager.IsLive(gm.State)) return;
 
         _waveManager ??= gm.Waves ?? GameObject.FindFirst<WaveManager>();
+        if (_bossLogosWarmed < _bossLogosToWarm.Count) WarmNextBossLogo();
         if (_waveManager is not null && _waveManager.TryConsumeBossRequest(out var bossId))
         {
             SpawnBoss(bossId);
