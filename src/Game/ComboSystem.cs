@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
@@ -28,6 +29,10 @@ public sealed class ComboSystem : Component, IUpdatable
     public const int BigMilestoneStep = 20;
     public const int BigMilestoneGold = 20;
     public const string MilestoneText = "{0}连击! +{1}金币";
+
+    private const int MaxCachedMilestoneTexts = 256;
+
+    private static readonly Dictionary<int, string> MilestoneTexts = new();
     public const int MilestoneFontSize = 22;
 
     public static readonly Color MilestoneColor = new(1f, 0.8f, 0.2f, 1f);
@@ -117,6 +122,15 @@ public sealed class ComboSystem : Component, IUpdatable
         OnComboChanged?.Invoke(0);
     }
 
+    // PERF: a milestone's popup text depends on its combo only, and runs reach the same milestones again and again.
+    private static string MilestoneTextFor(int combo, int gold)
+    {
+        if (MilestoneTexts.TryGetValue(combo, out var known)) return known;
+        var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, combo, gold);
+        if (MilestoneTexts.Count < MaxCachedMilestoneTexts) MilestoneTexts[combo] = text;
+        return text;
+    }
+
     private void HandleDefeat(EnemyDefeatedEvent defeat)
     {
         if (!defeat.RewardPolicy.countCombo) return;
@@ -132,7 +146,7 @@ public sealed class ComboSystem : Component, IUpdatable
         var stats = _playerStats is { IsDestroyed: false } s ? s : null;
         stats?.AddGold(gold);
         OnComboMilestone?.Invoke(_combo);
-        var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, _combo, gold);
+        var text = MilestoneTextFor(_combo, gold);
         var at = (stats?.Position ?? Vector3.Zero) + MilestoneOffset;
         GameManager.NotifyShowPopup(text, at, MilestoneColor, MilestoneFontSize);
         AudioManager.Instance?.PlayAchievement();
