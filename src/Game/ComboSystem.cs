@@ -100,6 +100,7 @@ public sealed class ComboSystem : Component, IUpdatable
     protected override void OnStart()
     {
         if (_instance != this) return;
+        WarmMilestoneTexts();
         _playerStats = PlayerStats.Instance ?? GameObject.FindFirst<PlayerStats>();
         GameManager.OnEnemyDefeatedDetailed += HandleDefeat;
         _subscribed = true;
@@ -122,7 +123,16 @@ public sealed class ComboSystem : Component, IUpdatable
         OnComboChanged?.Invoke(0);
     }
 
-    // PERF: a milestone's popup text depends on its combo only, and runs reach the same milestones again and again.
+    // PERF: a milestone's popup text depends on its combo only. The texts of the milestones a run can reach are
+    // made with the arena, so a long streak does not build a new one on each milestone it passes.
+    private static void WarmMilestoneTexts()
+    {
+        for (var combo = MilestoneStep; MilestoneTexts.Count < MaxCachedMilestoneTexts; combo += MilestoneStep)
+        {
+            MilestoneTextFor(combo, GoldFor(combo));
+        }
+    }
+
     private static string MilestoneTextFor(int combo, int gold)
     {
         if (MilestoneTexts.TryGetValue(combo, out var known)) return known;

@@ -40,6 +40,7 @@ public static class GameSceneBuilder
     public static void Build()
     {
         SetUpPhysicsLayers();
+        SpriteFactory.WarmSharedSprites();
 
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("KillLineSystem").AddComponent<KillLineSystem>();
