@@ -49,6 +49,7 @@ public static class GameSceneBuilder
         var camera = BuildCamera();
         ArenaBackground.Build(camera);
         BuildCanvas();
+        DamagePopup.Warm();
 
         var player = BuildPlayer();
         player.AddComponent<TokenBombSystem>();
