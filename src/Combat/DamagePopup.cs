@@ -46,7 +46,7 @@ public sealed partial class DamagePopup : Component, IUpdatable
     private static readonly Vector2 LabelSize = new(400f, 80f);
 
     private static readonly List<DamagePopup> Active = new();
-    private static readonly List<DamagePopup> Reusable = new();
+    private static readonly List<DamagePopup> Reusable = new(MaxReusable);
     private static readonly List<Canvas> CanvasScratch = new();
     private static Canvas? _canvas;
     private static bool _listening;
@@ -254,6 +254,16 @@ public sealed partial class DamagePopup : Component, IUpdatable
     private static void OnGameStateChanged(GameState state)
     {
         if (IsModal(state)) HideAllPopups();
+    }
+
+    /// <summary>
+    /// Makes idle popups, up to <see cref="MaxReusable"/> in all, with the scene, so the first crowded seconds of a
+    /// run do not build them mid-frame.
+    /// </summary>
+    public static void Warm(int count = MaxReusable)
+    {
+        Reusable.RemoveAll(static p => p.IsDestroyed);
+        for (var n = Math.Min(count, MaxReusable) - Reusable.Count; n > 0; n--) Reusable.Add(NewPopup());
     }
 
     private static DamagePopup? TakeReusable()

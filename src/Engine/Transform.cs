@@ -164,6 +164,14 @@ public sealed class Transform
         GameObject.RefreshActive();
     }
 
+    /// <summary>Moves this transform to the end of its parent's children (drawn last, over its siblings).</summary>
+    public void SetAsLastSibling()
+    {
+        if (Parent is null || Parent._children.Count < 2 || Parent._children[^1] == this) return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
     /// <summary>Moves this transform to the start of its parent's children (drawn first, under its siblings).</summary>
     public void SetAsFirstSibling()
     {

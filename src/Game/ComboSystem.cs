@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
@@ -28,6 +29,10 @@ public sealed class ComboSystem : Component, IUpdatable
     public const int BigMilestoneStep = 20;
     public const int BigMilestoneGold = 20;
     public const string MilestoneText = "{0}连击! +{1}金币";
+
+    private const int MaxCachedMilestoneTexts = 256;
+
+    private static readonly Dictionary<int, string> MilestoneTexts = new();
     public const int MilestoneFontSize = 22;
 
     public static readonly Color MilestoneColor = new(1f, 0.8f, 0.2f, 1f);
@@ -95,6 +100,7 @@ public sealed class ComboSystem : Component, IUpdatable
     protected override void OnStart()
     {
         if (_instance != this) return;
+        WarmMilestoneTexts();
         _playerStats = PlayerStats.Instance ?? GameObject.FindFirst<PlayerStats>();
         GameManager.OnEnemyDefeatedDetailed += HandleDefeat;
         _subscribed = true;
@@ -117,6 +123,24 @@ public sealed class ComboSystem : Component, IUpdatable
         OnComboChanged?.Invoke(0);
     }
 
+    // PERF: a milestone's popup text depends on its combo only. The texts of the milestones a run can reach are
+    // made with the arena, so a long streak does not build a new one on each milestone it passes.
+    private static void WarmMilestoneTexts()
+    {
+        for (var combo = MilestoneStep; MilestoneTexts.Count < MaxCachedMilestoneTexts; combo += MilestoneStep)
+        {
+            MilestoneTextFor(combo, GoldFor(combo));
+        }
+    }
+
+    private static string MilestoneTextFor(int combo, int gold)
+    {
+        if (MilestoneTexts.TryGetValue(combo, out var known)) return known;
+        var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, combo, gold);
+        if (MilestoneTexts.Count < MaxCachedMilestoneTexts) MilestoneTexts[combo] = text;
+        return text;
+    }
+
     private void HandleDefeat(EnemyDefeatedEvent defeat)
     {
         if (!defeat.RewardPolicy.countCombo) return;
@@ -132,7 +156,7 @@ public sealed class ComboSystem : Component, IUpdatable
         var stats = _playerStats is { IsDestroyed: false } s ? s : null;
         stats?.AddGold(gold);
         OnComboMilestone?.Invoke(_combo);
-        var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, _combo, gold);
+        var text = MilestoneTextFor(_combo, gold);
         var at = (stats?.Position ?? Vector3.Zero) + MilestoneOffset;
         GameManager.NotifyShowPopup(text, at, MilestoneColor, MilestoneFontSize);
         AudioManager.Instance?.PlayAchievement();

@@ -38,6 +38,21 @@ public sealed class DamagePopupTests : IDisposable
         new GameObject(name) { Transform = { Position = new Vector3(x, 0f, 0f) } }.Transform;
 
     [Fact]
+    public void Warmed_popups_serve_the_next_texts_without_new_objects()
+    {
+        DamagePopup.Warm();
+        var popups = new System.Collections.Generic.List<DamagePopup>();
+        GameObject.FindAll(popups, includeInactive: true);
+        Assert.Equal(DamagePopup.MaxReusable, popups.Count);
+
+        for (var i = 0; i < 20; i++) Assert.NotNull(DamagePopup.Create(new Vector3(i * 3f, 0f, 0f), "text " + i, Color.White, 14));
+
+        popups.Clear();
+        GameObject.FindAll(popups, includeInactive: true);
+        Assert.Equal(DamagePopup.MaxReusable, popups.Count);
+    }
+
+    [Fact]
     public void Hits_on_one_target_within_a_quarter_second_grow_one_number()
     {
         var enemy = Target("enemy");

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Audio;
 using Nimbrel.Engine.Hosting;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core.Configuration;
@@ -53,6 +54,8 @@ public sealed class SimSession : IDisposable
         Prefs.Use(preferences);
         WriteChoice(options);
 
+        // Nobody listens to a simulated run's sounds: a counting backend records none of them.
+        Audio.Use(new NullAudioBackend(recordLimit: 0));
         _host = new HeadlessHost(options.Seed ?? 0, FrameSeconds);
         GameScenes.Register(_host.Runtime.Scenes);
         _host.Start(GameConfig.SceneGameScene);
@@ -148,6 +151,8 @@ public sealed class SimSession : IDisposable
             if (Options.Skills) _skillHands.BeforeFrame(_host.Input, _skillController);
             _host.Step();
             _meter.End();
+            // The recorder makes room between frames, so its storage never grows inside a measured one.
+            _recorder?.Reserve();
             Frames++;
         }
     }
@@ -215,6 +220,7 @@ public sealed class SimSession : IDisposable
         _shopTally?.Dispose();
         _bosses?.Dispose();
         _host.Dispose();
+        Audio.Use(null);
         Prefs.Use(null);
         Clock.Reset();
     }

@@ -11,8 +11,10 @@ namespace Nimbrel.Sim;
 /// <summary>Writes down, in order, every event of one run that the simulator reports.</summary>
 public sealed class TimelineRecorder : IDisposable
 {
-    // PERF: sized for a long run up front, so recording seldom grows the list inside a measured frame.
-    private readonly List<TimelineEvent> _events = new(4096);
+    // More events than any one frame raises; Reserve keeps this much room free.
+    private const int FrameHeadroom = 4096;
+
+    private readonly List<TimelineEvent> _events = new(2 * FrameHeadroom);
     private readonly WaveManager? _waves;
     private readonly PlayerStats? _player;
     private string _lastRequestedBoss = string.Empty;
@@ -39,6 +41,12 @@ public sealed class TimelineRecorder : IDisposable
     public IReadOnlyList<TimelineEvent> Events => _events;
 
     private float Now => _waves?.GameTimer ?? 0f;
+
+    /// <summary>Grows the storage, between frames, while less than a frame's worth of room is left.</summary>
+    public void Reserve()
+    {
+        if (_events.Capacity - _events.Count < FrameHeadroom) _events.Capacity = 2 * (_events.Count + FrameHeadroom);
+    }
 
     /// <summary>Adds an event raised elsewhere, stamped with the run time now.</summary>
     public void Record(TimelineEvent e) => _events.Add(e with { Time = Now });

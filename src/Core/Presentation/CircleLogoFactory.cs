@@ -35,24 +35,66 @@ public static class CircleLogoFactory
             return cached;
         }
 
-        Texture? picture = null;
-        if (brandText.Length > 0 && GetLogoPath(brandText) is { } path) picture = MakeReadable(TextureLoader.Load(path));
+        var build = new CircleLogoBuild(key, valueKey, NewLogoTexture(key, isBoss), LogoPicture(brandText));
+        build.Step(build.Texture.Height);
+        return build.Sprite!;
+    }
 
-        var size = isBoss ? BossSize : RegularSize;
-        var texture = new Texture(size, size, TextureStorage.Rgba32)
+    /// <summary>
+    /// A logo to be drawn a few rows at a time (<see cref="CircleLogoBuild.Step"/>), for building a big logo over
+    /// several frames; none when the logo is already cached. It joins the cache once its last row is drawn.
+    /// </summary>
+    public static CircleLogoBuild? BeginCircleLogo(string brandText, Color fillColor, Color borderColor, bool isBoss)
+    {
+        brandText ??= string.Empty;
+        var valueKey = (brandText, fillColor, borderColor, isBoss);
+        if (ByValue.TryGetValue(valueKey, out var known) && !known.Texture.IsDestroyed) return null;
+        var key = CacheKey(brandText, fillColor, borderColor, isBoss);
+        if (Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed)
         {
-            Name = key,
-            FilterMode = FilterMode.Bilinear,
-            WrapMode = TextureWrapMode.Clamp,
-        };
-        Draw(texture, brandText, fillColor, borderColor, picture);
+            ByValue[valueKey] = cached;
+            return null;
+        }
+        return new CircleLogoBuild(key, valueKey, NewLogoTexture(key, isBoss), LogoPicture(brandText));
+    }
+
+    internal static Sprite? Cached(string key, (string, Color, Color, bool) valueKey)
+    {
+        if (ByValue.TryGetValue(valueKey, out var known) && !known.Texture.IsDestroyed) return known;
+        return Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed ? cached : null;
+    }
+
+    // A finished build joins the cache, unless the same logo was made meanwhile; that one stays, so every
+    // holder of the logo keeps seeing the same sprite.
+    internal static Sprite Adopt(string key, (string, Color, Color, bool) valueKey, Texture texture)
+    {
+        if (Cache.TryGetValue(key, out var cached) && !cached.Texture.IsDestroyed)
+        {
+            texture.Destroy();
+            ByValue[valueKey] = cached;
+            return cached;
+        }
         texture.Apply();
-        var sprite = Sprite.Create(texture, size);
+        var sprite = Sprite.Create(texture, texture.Width);
         sprite.Name = key;
         Cache[key] = sprite;
         ByValue[valueKey] = sprite;
         return sprite;
     }
+
+    private static Texture NewLogoTexture(string key, bool isBoss)
+    {
+        var size = isBoss ? BossSize : RegularSize;
+        return new Texture(size, size, TextureStorage.Rgba32)
+        {
+            Name = key,
+            FilterMode = FilterMode.Bilinear,
+            WrapMode = TextureWrapMode.Clamp,
+        };
+    }
+
+    private static Texture? LogoPicture(string brandText) =>
+        brandText.Length > 0 && GetLogoPath(brandText) is { } path ? MakeReadable(TextureLoader.Load(path)) : null;
 
     /// <summary>The resource path of the brand's logo picture, or null when the brand has none.</summary>
     public static string? GetLogoPath(string brandText) => brandText switch
@@ -109,13 +151,13 @@ public static class CircleLogoFactory
     internal static int CachedCount => Cache.Count;
 
     // PERF: drawn straight into the texture; a staging array would double a logo's bytes (4 MB for a boss).
-    private static void Draw(Texture target, string brandText, Color fill, Color border, Texture? picture)
+    internal static void DrawRows(Texture target, int fromRow, int toRow, string brandText, Color fill, Color border, Texture? picture)
     {
         var size = target.Width;
         var half = size / 2f;
         var radius = half - 1f;
         var inner = 0.85f * radius;
-        for (var y = 0; y < size; y++)
+        for (var y = fromRow; y < toRow; y++)
         {
             for (var x = 0; x < size; x++)
             {

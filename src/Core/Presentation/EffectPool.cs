@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
+using NimbrelGame.Core.Configuration;
 
 namespace NimbrelGame.Core.Presentation;
 
@@ -11,9 +12,10 @@ namespace NimbrelGame.Core.Presentation;
 /// </summary>
 public static class EffectPool
 {
-    // PERF: the crowd at its cap keeps more than a hundred hit sparks of one key alive at once; a smaller pool
-    // destroys the surplus on release and builds it again on the next volley.
-    public const int MaxPerKey = 160;
+    // PERF: the crowd at its cap keeps a hit ring on nearly every rival, and rings of the rivals that just died
+    // fade on top of those; a pool smaller than that peak destroys the surplus on release and builds it again on
+    // the next volley.
+    public const int MaxPerKey = 2 * GameConfig.MaxEnemies;
     public const string RootName = "EffectPool_Root";
 
     private static readonly Dictionary<string, Stack<GameObject>> _pools = new(StringComparer.Ordinal);

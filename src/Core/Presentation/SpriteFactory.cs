@@ -62,6 +62,17 @@ public static class SpriteFactory
     public static Sprite GetBladeSlashSprite() =>
         _bladeSlash ??= Named(Sprite.Create(EffectTextures.BladeSlash(), new Vector2(0f, 0.5f), 64f), "blade_slash");
 
+    /// <summary>
+    /// Builds the shared slash sprites now, with the arena, rather than on the frame of the first strike that
+    /// shows one.
+    /// </summary>
+    public static void WarmSharedSprites()
+    {
+        GetBladeSlashSprite();
+        GetSlashArcSprite();
+        GetCrescentSlashSprite();
+    }
+
     /// <summary>The 64 × 16 slash arc, 2 × 0.5 units, centred.</summary>
     public static Sprite GetSlashArcSprite() =>
         _slashArc ??= Named(Sprite.Create(EffectTextures.SlashArc(), Centre, 32f), "slash_arc");

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Nimbrel.Engine.Storage;
 using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Runs;
@@ -37,6 +38,43 @@ public sealed partial class WaveManager
 
     public string GetSeededBossId() =>
         RunRules.BossRushSequence[PositiveModulo(Rules?.definition.seed ?? 0, RunRules.BossRushSequence.Count)];
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every boss this run's mode can bring, each once, in the order they can
+    /// first come; nothing before the run has its rules.
+    /// </summary>
+    public void CollectReachableBosses(List<string> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (Rules is null) return;
+        switch (Mode)
+        {
+            case GameModeType.Story:
+                AddDistinct(into, RunRules.StoryBossSequence);
+                AddDistinct(into, StoryFinalePenultimateBoss);
+                AddDistinct(into, StoryFinaleBoss);
+                break;
+            case GameModeType.Endless:
+                AddDistinct(into, RunRules.BossRushSequence);
+                break;
+            case GameModeType.BossRush:
+                AddDistinct(into, Rules.definition.bossSequence);
+                break;
+            default:
+                AddDistinct(into, GetSeededBossId());
+                break;
+        }
+    }
+
+    private static void AddDistinct(List<string> into, IReadOnlyList<string> ids)
+    {
+        for (var i = 0; i < ids.Count; i++) AddDistinct(into, ids[i]);
+    }
+
+    private static void AddDistinct(List<string> into, string id)
+    {
+        if (!string.IsNullOrEmpty(id) && !into.Contains(id)) into.Add(id);
+    }
 
     /// <summary>A boss died without naming itself.</summary>
     public void NotifyBossDied() => NotifyBossDiedWithId(string.Empty);

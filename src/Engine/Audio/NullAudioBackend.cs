@@ -6,17 +6,27 @@ namespace Nimbrel.Engine.Audio;
 /// <summary>
 /// The silent backend: used headless, by tests and whenever no audio device is present. It keeps voice state
 /// (a voice that does not loop ends after its clip's length at its pitch, in real time) and records every
-/// playback so tests can assert on what would have been heard.
+/// playback so tests can assert on what would have been heard. The record's storage is reserved up front, so
+/// recording never allocates; a backend made with a record limit of 0 only counts playbacks.
 /// </summary>
 public sealed class NullAudioBackend : IAudioBackend
 {
-    /// <summary>Records kept; older ones are dropped so long headless runs stay bounded.</summary>
+    /// <summary>Records kept by default; older ones are dropped so long headless runs stay bounded.</summary>
     public const int RecordLimit = 4096;
 
-    private readonly List<PlayedSound> _played = new();
+    private readonly List<PlayedSound> _played;
+    private readonly int _recordLimit;
     private readonly Dictionary<int, Voice> _voices = new();
     private int _nextVoice = 1;
     private float _masterVolume = 1f;
+
+    /// <param name="recordLimit">Records kept (the latest ones); 0 keeps none and only counts.</param>
+    public NullAudioBackend(int recordLimit = RecordLimit)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(recordLimit);
+        _recordLimit = recordLimit;
+        _played = new List<PlayedSound>(recordLimit);
+    }
 
     public bool IsAudible => false;
 
@@ -26,7 +36,7 @@ public sealed class NullAudioBackend : IAudioBackend
         set => _masterVolume = AudioMath.Clamp01(value);
     }
 
-    /// <summary>Playbacks in the order they started (at most <see cref="RecordLimit"/>, the latest).</summary>
+    /// <summary>Playbacks in the order they started (at most the record limit, the latest).</summary>
     public IReadOnlyList<PlayedSound> Played => _played;
 
     /// <summary>Playbacks ever recorded, including dropped ones.</summary>
@@ -106,10 +116,11 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private void Record(AudioClip clip, float volume, float pitch, bool loop, bool oneShot)
     {
-        if (_played.Count >= RecordLimit) _played.RemoveRange(0, RecordLimit / 2);
+        TotalPlayed++;
+        if (_recordLimit == 0) return;
+        if (_played.Count >= _recordLimit) _played.RemoveRange(0, Math.Max(_recordLimit / 2, 1));
         var time = EngineRuntime.Current.Time;
         _played.Add(new PlayedSound(clip.Name, clip, volume, pitch, loop, oneShot, time.ScaledTime, time.FrameCount));
-        TotalPlayed++;
     }
 
     // Sound runs in real time, unaffected by the time scale.

@@ -84,19 +84,12 @@ internal static class UITree
     }
 
     /// <summary>
-    /// Moves <paramref name="go"/> after its siblings. The transform keeps no sibling index of its own, so the object
-    /// is detached and re-attached with its local values; under an inactive parent it is switched off meanwhile so
-    /// that the short stay at the root does not run its enable and disable hooks.
+    /// Moves <paramref name="go"/> after its siblings, in place: it is neither detached nor re-attached, so no
+    /// enable or disable hook runs and no list of the scene changes.
     /// </summary>
     public static void BringToFront(GameObject go)
     {
-        var t = go.Transform;
-        var parent = t.Parent;
-        if (parent is null || go.IsDestroyed || parent.ChildCount < 2 || parent.Children[parent.ChildCount - 1] == t) return;
-        var hide = go.ActiveSelf && !parent.GameObject.ActiveInHierarchy;
-        if (hide) go.SetActive(false);
-        t.SetParent(null, worldPositionStays: false);
-        t.SetParent(parent, worldPositionStays: false);
-        if (hide) go.SetActive(true);
+        if (go.IsDestroyed) return;
+        go.Transform.SetAsLastSibling();
     }
 }

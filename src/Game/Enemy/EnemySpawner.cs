@@ -24,6 +24,9 @@ public sealed partial class EnemySpawner : Component, IUpdatable
     public const int SeedSalt = 0x51A7E;
     public const float BossSpawnHeight = 6f;
 
+    // About 2 ms of drawing a frame: a boss logo takes 32 frames, ten of them about five seconds.
+    private const int BossLogoRowsPerFrame = 16;
+
     /// <summary>Inclusive roster index bands per chapter; the last row serves every later chapter.</summary>
     public static readonly (int Lo, int Hi)[] ChapterEnemyRanges = { (0, 3), (2, 6), (5, 11), (8, 15), (0, 15) };
 
@@ -36,6 +39,9 @@ public sealed partial class EnemySpawner : Component, IUpdatable
     private int _surgeIndex;
     private int _surgeTotal;
     private float _surgeBaseAngle;
+    private readonly List<string> _bossLogosToWarm = new();
+    private int _bossLogosWarmed = -1;
+    private CircleLogoBuild? _bossLogoBuild;
 
     public List<EnemyData> availableEnemies = new();
     public Transform? playerTransform;
@@ -89,12 +95,36 @@ public sealed partial class EnemySpawner : Component, IUpdatable
         }
     }
 
+    // PERF: a boss logo is a 1 MB texture too, and takes tens of milliseconds to draw. The run's bosses are known
+    // once its rules are, so their logos are drawn a slice of rows a frame over the first seconds (a boss rush's
+    // first boss comes on the first frame and is built then) instead of on the frame each boss arrives.
+    private void WarmNextBossLogo()
+    {
+        if (_bossLogosWarmed < 0)
+        {
+            if (_waveManager?.Rules is null) return;
+            _waveManager.CollectReachableBosses(_bossLogosToWarm);
+            _bossLogosWarmed = 0;
+        }
+        while (_bossLogoBuild is null && _bossLogosWarmed < _bossLogosToWarm.Count)
+        {
+            var bossId = _bossLogosToWarm[_bossLogosWarmed++];
+            var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
+            if (data is { combatSprite: null })
+            {
+                _bossLogoBuild = CircleLogoFactory.BeginCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss);
+            }
+        }
+        if (_bossLogoBuild?.Step(BossLogoRowsPerFrame) == true) _bossLogoBuild = null;
+    }
+
     public void Update()
     {
         var gm = GameManager.Instance;
         if (gm is null || !GameManager.IsLive(gm.State)) return;
 
         _waveManager ??= gm.Waves ?? GameObject.FindFirst<WaveManager>();
+        if (_bossLogoBuild is not null || _bossLogosWarmed < _bossLogosToWarm.Count) WarmNextBossLogo();
         if (_waveManager is not null && _waveManager.TryConsumeBossRequest(out var bossId))
         {
             SpawnBoss(bossId);

@@ -301,6 +301,25 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
         private float _startAlpha;
         private float _spriteWidth;
 
+        private static readonly string[] PoolKeys = { "Player_HitBurst", "Player_DashShockwave", "Player_DashTrail" };
+
+        private static readonly Func<GameObject>[] Factories =
+        {
+            static () => Make(Kind.HitBurst), static () => Make(Kind.DashShockwave), static () => Make(Kind.DashTrail),
+        };
+
+        // Built inactive, as the pool wants; Spawn configures it.
+        private static GameObject Make(Kind kind)
+        {
+            var obj = new GameObject(kind.ToString());
+            obj.SetActive(false);
+            var sr = obj.AddComponent<SpriteRenderer>();
+            sr.SortingLayerName = "Player";
+            sr.Material = MaterialFactory.SpriteUnlit;
+            obj.AddComponent<PlayerEffect>()._renderer = sr;
+            return obj;
+        }
+
         public static PlayerEffect? Spawn(Kind kind, Vector3 position, SpriteRenderer? playerSprite, Transform player)
         {
             Sprite sprite;
@@ -320,17 +339,18 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
                     break;
             }
 
-            var obj = new GameObject(kind.ToString());
-            obj.Transform.Position = position;
-            var sr = obj.AddComponent<SpriteRenderer>();
+            // PERF: the effects come back from a pool, one key per kind, instead of a new object each time.
+            var obj = EffectPool.Get(PoolKeys[(int)kind], position, 0f, Factories[(int)kind]);
+            if (obj?.GetComponent<PlayerEffect>() is not { } effect) return null;
+            var sr = effect._renderer;
             sr.Sprite = sprite;
             sr.Color = color;
-            sr.SortingLayerName = "Player";
             sr.SortingOrder = order;
-            sr.Material = MaterialFactory.SpriteUnlit;
-            var effect = obj.AddComponent<PlayerEffect>();
+            sr.FlipX = sr.FlipY = false;
+            obj.Transform.LocalScale = Vector3.One;
+            obj.Transform.Rotation = 0f;
             effect._kind = kind;
-            effect._renderer = sr;
+            effect._elapsed = 0f;
             effect._startAlpha = color.A;
             effect._spriteWidth = sprite.Size.X;
             switch (kind)
@@ -362,7 +382,7 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
                 ApplyWidth(_startWidth + (_endWidth - _startWidth) * t);
                 _renderer.Color = _renderer.Color.WithAlpha((1f - t) * _startAlpha);
             }
-            if (t >= 1f) GameObject.Destroy(GameObject);
+            if (t >= 1f) EffectPool.Release(GameObject);
         }
 
         private void SetWidths(float start, float end)

@@ -40,6 +40,7 @@ public static class GameSceneBuilder
     public static void Build()
     {
         SetUpPhysicsLayers();
+        SpriteFactory.WarmSharedSprites();
 
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("KillLineSystem").AddComponent<KillLineSystem>();
@@ -48,6 +49,7 @@ public static class GameSceneBuilder
         var camera = BuildCamera();
         ArenaBackground.Build(camera);
         BuildCanvas();
+        DamagePopup.Warm();
 
         var player = BuildPlayer();
         player.AddComponent<TokenBombSystem>();

@@ -11,6 +11,12 @@ internal sealed class CountedText
 
     public CountedText(string format) => _format = format;
 
+    /// <summary>Makes the texts of the counts 0 to <paramref name="upTo"/> now, with the arena, not when first shown.</summary>
+    public void Warm(int upTo)
+    {
+        for (var count = 0; count <= upTo; count++) Get(count);
+    }
+
     public string Get(int count)
     {
         if (count < 0) return string.Format(CultureInfo.InvariantCulture, _format, count);

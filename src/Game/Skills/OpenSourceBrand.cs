@@ -14,6 +14,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
     private readonly Action<EnemyUnit> _onDeath;
     private SkillOpenSource? _skill;
     private EnemyUnit? _enemy;
+    private EnemyUnit? _listenedTo;
     private GameObject? _mark;
     private float _expireAt;
     private float _radius;
@@ -37,7 +38,14 @@ public sealed class OpenSourceBrand : Component, IUpdatable
         _radius = radius;
         _interval = interval;
         _branded = true;
-        enemy.OnDeath += _onDeath;
+        // PERF: adding a handler to the death event builds a new delegate list, so the brand keeps listening to
+        // its enemy between brandings and ignores deaths while it is off.
+        if (_listenedTo != enemy)
+        {
+            StopListening();
+            enemy.OnDeath += _onDeath;
+            _listenedTo = enemy;
+        }
         var renderer = enemy.GetComponent<SpriteRenderer>() ?? enemy.GameObject.GetComponentInChildren<SpriteRenderer>();
         var yOffset = renderer?.Sprite is not null ? renderer.DrawSize.Y * 0.5f + 0.4f : 0.8f;
         _mark = OpenSourceMarkFX.Attach(enemy.Transform, yOffset, 0.5f, duration);
@@ -51,10 +59,21 @@ public sealed class OpenSourceBrand : Component, IUpdatable
 
     protected override void OnDisable() => Detach();
 
-    protected override void OnDestroy() => Detach();
+    protected override void OnDestroy()
+    {
+        Detach();
+        StopListening();
+    }
+
+    private void StopListening()
+    {
+        if (_listenedTo is not null) _listenedTo.OnDeath -= _onDeath;
+        _listenedTo = null;
+    }
 
     private void HandleDeath(EnemyUnit enemy)
     {
+        if (!_branded || enemy != _enemy) return;
         var position = enemy.Transform.Position;
         var skill = _skill;
         var (radius, interval) = (_radius, _interval);
@@ -64,7 +83,6 @@ public sealed class OpenSourceBrand : Component, IUpdatable
 
     private void Detach()
     {
-        if (_enemy is not null) _enemy.OnDeath -= _onDeath;
         _enemy = null;
         _skill = null;
         _branded = false;

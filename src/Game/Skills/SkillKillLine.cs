@@ -4,6 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using NimbrelGame.Combat;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
 
@@ -48,6 +49,14 @@ public sealed class SkillKillLine : SkillBase
             for (var i = 0; i < _sweeps.Count; i++) if (_sweeps[i].Running) n++;
             return n;
         }
+    }
+
+    // PERF: a cast over a full crowd shows a count up to the crowd's size; those texts are made with the arena.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Verdicts.Warm(GameConfig.MaxEnemies);
+        SurvivorTexts.Warm(GameConfig.MaxEnemies);
     }
 
     /// <summary>The last finished sweep: executions, survivors hit and kill sounds played.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using NimbrelGame.Combat;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
@@ -49,6 +50,13 @@ public sealed class SkillOpenSource : SkillBase
 
     /// <summary>Chains waiting to go off.</summary>
     public int PendingChains => _chainCount;
+
+    // PERF: a cast over a full crowd shows a count up to the crowd's size; those texts are made with the arena.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        BrandTexts.Warm(GameConfig.MaxEnemies);
+    }
 
     public override void Activate()
     {

@@ -55,6 +55,37 @@ public sealed class CircleLogoFactoryTests : IDisposable
         Assert.Equal(TextureWrapMode.Clamp, sprite.Texture.WrapMode);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(37)]
+    [InlineData(512)]
+    public void A_logo_drawn_a_slice_at_a_time_is_the_whole_one_and_joins_the_cache(int rowsPerStep)
+    {
+        var build = CircleLogoFactory.BeginCircleLogo("MINION", Fill, Border, isBoss: true)!;
+        var steps = 1;
+        while (!build.Step(rowsPerStep)) steps++;
+        var sliced = build.Sprite!.Texture.GetPixels();
+        Assert.Equal((512 + rowsPerStep - 1) / rowsPerStep, steps);
+        Assert.Same(build.Sprite, CircleLogoFactory.CreateCircleLogo("MINION", Fill, Border, isBoss: true));
+        Assert.Null(CircleLogoFactory.BeginCircleLogo("MINION", Fill, Border, isBoss: true));
+
+        CircleLogoFactory.ClearCacheOnReload();
+        Assert.Equal(CircleLogoFactory.CreateCircleLogo("MINION", Fill, Border, isBoss: true).Texture.GetPixels(), sliced);
+    }
+
+    [Fact]
+    public void A_slice_build_overtaken_by_the_whole_logo_gives_way_to_it()
+    {
+        var build = CircleLogoFactory.BeginCircleLogo("MINION", Fill, Border, isBoss: true)!;
+        build.Step(16);
+        var whole = CircleLogoFactory.CreateCircleLogo("MINION", Fill, Border, isBoss: true);
+
+        Assert.True(build.Step(16));
+        Assert.Same(whole, build.Sprite);
+        Assert.Same(whole, CircleLogoFactory.CreateCircleLogo("MINION", Fill, Border, isBoss: true));
+        Assert.Equal(1, CircleLogoFactory.CachedCount);
+    }
+
     [Fact]
     public void Logos_are_cached_by_brand_colours_and_boss_flag()
     {

@@ -126,6 +126,27 @@ public sealed class WaveManagerTests
     public void Endless_bosses_cycle_through_the_ten(int cycle, string boss) => Assert.Equal(boss, WaveManager.GetEndlessBossId(cycle));
 
     [Theory]
+    [InlineData(GameModeType.Story, "001 002 003 008 009 010")]
+    [InlineData(GameModeType.Endless, "001 002 003 004 005 006 007 008 009 010")]
+    [InlineData(GameModeType.BossRush, "001 002 003 004 005 006 007 008 009 010")]
+    public void Reachable_bosses_are_the_modes_own_each_once(GameModeType mode, string numbers)
+    {
+        using var run = RunHost.Start(mode);
+        var bosses = new System.Collections.Generic.List<string>();
+        run.Waves.CollectReachableBosses(bosses);
+        Assert.Equal(Array.ConvertAll(numbers.Split(' '), n => "CHR_BOSS_" + n), bosses);
+    }
+
+    [Fact]
+    public void A_daily_run_can_only_meet_its_seeded_boss()
+    {
+        using var run = RunHost.Start(GameModeType.DailyChallenge);
+        var bosses = new System.Collections.Generic.List<string>();
+        run.Waves.CollectReachableBosses(bosses);
+        Assert.Equal(new[] { run.Waves.GetSeededBossId() }, bosses);
+    }
+
+    [Theory]
     [InlineData(-1, "CHR_BOSS_001")]
     [InlineData(3, "CHR_BOSS_008")]
     [InlineData(4, "CHR_BOSS_009")]

@@ -60,6 +60,9 @@ public sealed class HudTextsTests
     [InlineData("combo", 42, 0, 0)]
     [InlineData("gold", -7, 0, 0)]
     [InlineData("xp", 15, 40, 0)]
+    [InlineData("wave", 2, 5, 0)]
+    [InlineData("wave", 99, 400, 0)] // a chapter past the table's names
+    [InlineData("weapon", 1234, 0, 0)]
     public void Readouts_written_into_a_buffer_equal_their_strings_and_refuse_a_short_buffer(string readout, int a, int b, int c)
     {
         var expected = readout switch
@@ -67,6 +70,8 @@ public sealed class HudTextsTests
             "timer" => HudTexts.Timer(a, b, c),
             "combo" => HudTexts.Combo(a),
             "gold" => HudTexts.Gold(a),
+            "wave" => HudTexts.Wave(a, b),
+            "weapon" => HudTexts.WeaponInfo("Token Lance", a + 0.4f),
             _ => HudTexts.Xp(a, b),
         };
         int Write(System.Span<char> into) => readout switch
@@ -74,6 +79,8 @@ public sealed class HudTextsTests
             "timer" => HudTexts.WriteTimer(into, a, b, c),
             "combo" => HudTexts.WriteCombo(into, a),
             "gold" => HudTexts.WriteGold(into, a),
+            "wave" => HudTexts.WriteWave(into, a, b),
+            "weapon" => HudTexts.WriteWeaponInfo(into, "Token Lance", a + 0.4f),
             _ => HudTexts.WriteXp(into, a, b),
         };
 

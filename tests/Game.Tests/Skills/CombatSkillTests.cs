@@ -109,6 +109,30 @@ public sealed class CombatSkillTests
     }
 
     [Fact]
+    public void A_brand_that_ran_out_sets_off_nothing_and_branding_again_reuses_it_without_allocating()
+    {
+        using var arena = SkillArena.Start();
+        var open = arena.Ready<SkillOpenSource>();
+        var at = arena.At + new Vector2(10f, 0f);
+        var first = arena.Spawn(at, health: 10f);
+        var neighbour = arena.Spawn(at + new Vector2(0f, 2f));
+        arena.Host.Frames();
+        Assert.Equal(1, open.ApplyBrand(first));
+        arena.Host.Seconds(6.2f);
+        Assert.False(first.GetComponent<OpenSourceBrand>()!.IsBranded);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var branded = open.ApplyBrand(first);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((1, 0L), (branded, bytes));
+        arena.Host.Seconds(6.2f);
+
+        first.TakeDamage(1000f, false);
+        arena.Host.Seconds(0.6f);
+        Assert.Equal(Full, neighbour.currentHealth);
+    }
+
+    [Fact]
     public void The_shock_takes_a_whole_crowd_breaks_a_boss_shield_and_slows_it_but_never_brands_a_boss()
     {
         using var arena = SkillArena.Start();

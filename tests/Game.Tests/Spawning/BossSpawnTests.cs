@@ -36,6 +36,30 @@ public sealed class BossSpawnTests
         Assert.Equal(WavePhase.BossCombat, arena.Waves.Phase);
     }
 
+    [Theory]
+    [InlineData(GameModeType.Story)]
+    [InlineData(GameModeType.Endless)]
+    public void TheLogosOfTheBossesARunCanMeetAreDrawnOverItsFirstSecondsWithoutABossInSight(GameModeType mode)
+    {
+        NimbrelGame.Core.Presentation.CircleLogoFactory.ClearCacheOnReload();
+        using var arena = SpawnArena.Start(mode);
+        var bosses = new List<string>();
+        arena.Waves.CollectReachableBosses(bosses);
+        Assert.NotEmpty(bosses);
+        Assert.All(bosses, id => Assert.False(IsLogoCached(id), id));
+
+        arena.Host.Seconds(6f);
+
+        Assert.All(bosses, id => Assert.True(IsLogoCached(id), id));
+        Assert.DoesNotContain(arena.Enemies(), e => e.IsBoss);
+    }
+
+    private static bool IsLogoCached(string bossId)
+    {
+        var data = Nimbrel.Engine.Content.Resources.LoadJson<NimbrelGame.Enemy.EnemyData>(NimbrelGame.Enemy.EnemyData.ResourceFolder + "/" + bossId)!;
+        return NimbrelGame.Core.Presentation.CircleLogoFactory.BeginCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss) is null;
+    }
+
     [Fact]
     public void AnUnknownBossIsReportedAndNothingSpawns()
     {

@@ -251,7 +251,10 @@ public sealed partial class HUDController : Component, IUpdatable
         if (manager is null) return;
         _shownChapter = manager.CurrentChapter;
         _shownWave = manager.CurrentWave;
-        SetText(waveLabel, HudTexts.Wave(_shownChapter, _shownWave));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteWave(buffer, _shownChapter, _shownWave);
+        if (n >= 0) SetText(waveLabel, buffer[..n]);
+        else SetText(waveLabel, HudTexts.Wave(_shownChapter, _shownWave));
         ApplyChapterVisuals(_shownChapter);
     }
 
@@ -284,7 +287,10 @@ public sealed partial class HUDController : Component, IUpdatable
         if (string.Equals(name, _shownWeaponName, StringComparison.Ordinal) && dps.Equals(_shownDps)) return;
         _shownWeaponName = name;
         _shownDps = dps;
-        SetText(weaponInfoLabel, HudTexts.WeaponInfo(name, dps));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteWeaponInfo(buffer, name, dps);
+        if (n >= 0) SetText(weaponInfoLabel, buffer[..n]);
+        else SetText(weaponInfoLabel, HudTexts.WeaponInfo(name, dps));
     }
 
     private static void ShowPopup(string text, Vector3 position, Color color, int fontSize) =>

@@ -56,6 +56,17 @@ public static class HudTexts
     public static string Wave(int chapter, int wave) =>
         string.Format(Invariant, "{0}  ·  第 {1} 波", ChapterName(chapter), wave + 1);
 
+    /// <summary><see cref="Wave"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteWave(Span<char> destination, int chapter, int wave)
+    {
+        var names = GameConfig.ChapterNames;
+        var written = 0;
+        var fits = chapter >= 0 && chapter < names.Count
+            ? destination.TryWrite(Invariant, $"{names[chapter]}  ·  第 {wave + 1} 波", out written)
+            : destination.TryWrite(Invariant, $"第{chapter + 1}章  ·  第 {wave + 1} 波", out written);
+        return fits ? written : -1;
+    }
+
     /// <param name="seconds">Whole seconds of run time; minutes are not capped at 59.</param>
     public static string Timer(int seconds, int kills, int executions) =>
         string.Create(Invariant, $"{seconds / 60}:{seconds % 60:00}  |  击杀 {kills}  ·  斩杀 {executions}");
@@ -68,6 +79,10 @@ public static class HudTexts
 
     public static string WeaponInfo(string weaponName, float dps) =>
         string.Create(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}");
+
+    /// <summary><see cref="WeaponInfo"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteWeaponInfo(Span<char> destination, string weaponName, float dps) =>
+        destination.TryWrite(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}", out var written) ? written : -1;
 
     public static string Combo(int combo) => string.Create(Invariant, $"推理连斩 × {combo}");
 
