@@ -24,7 +24,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
     private const int MeasuredFrames = 300;
     private const string BusyWeaponId = "GPU_ASCEND_920_001";
 
-    [Fact(Skip = "rivals are still built new when the crowd is refilled; un-skip once they come from a pool")]
+    [Fact]
     public void A_frame_of_the_arena_at_its_cap_allocates_nothing_once_warm()
     {
         using var arena = new HeldArena(seed: 7);
