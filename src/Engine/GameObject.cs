@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Nimbrel.Engine.Scenes;
+using Nimbrel.Engine.UI;
 
 namespace Nimbrel.Engine;
 
@@ -17,6 +18,8 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private bool _destroyRequested;
+    private RectTransform? _rect;
+    private int _rectVersion = -1;
 
     /// <summary>Creates an object in the active scene, optionally as a child of <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -109,6 +112,22 @@ public sealed class GameObject
             if (c is T match && !c.IsDestroyed) return match;
         }
         return null;
+    }
+
+    /// <summary>
+    /// <see cref="GetComponent{T}"/> for the rect, remembered until the component list changes or the rect is
+    /// destroyed: the UI asks for it on every node, every frame. Destruction is final, so with the list unchanged a
+    /// remembered answer (also "none") stays the first live rect.
+    /// </summary>
+    internal RectTransform? Rect
+    {
+        get
+        {
+            if (_rectVersion == ComponentVersion && (_rect is null || !_rect.IsDestroyed)) return _rect;
+            _rect = GetComponent<RectTransform>();
+            _rectVersion = ComponentVersion;
+            return _rect;
+        }
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

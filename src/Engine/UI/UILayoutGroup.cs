@@ -49,7 +49,7 @@ public abstract class UILayoutGroup : Component
         {
             var go = children[i].GameObject;
             if (!go.ActiveInHierarchy) continue;
-            var child = go.GetComponent<RectTransform>();
+            var child = go.Rect;
             if (child is null) continue;
             if (placed > 0) cursor += Spacing;
             cursor += vertical ? PlaceInColumn(child, cursor, pad) : PlaceInRow(child, cursor, pad);

@@ -27,7 +27,7 @@ internal static class UIRaycaster
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return best;
-        var rect = go.GetComponent<RectTransform>();
+        var rect = go.Rect;
         if (rect is not null)
         {
             if (rect.Group is { IsActiveAndEnabled: true } group)
@@ -59,5 +59,5 @@ internal static class UIRaycaster
     }
 
     private static bool CanBeHit(GameObject go) =>
-        go.GetComponent<RectTransform>()?.Element is { RaycastTarget: true, IsShown: true } && go.ActiveInHierarchy;
+        go.Rect?.Element is { RaycastTarget: true, IsShown: true } && go.ActiveInHierarchy;
 }
