@@ -152,7 +152,7 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own is not null) return own;
         // PERF: indexed, so the list's enumerator is not boxed through the read-only interface.
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
@@ -216,7 +216,7 @@ public sealed class GameObject
     {
         if (_destroyRequested) return;
         _destroyRequested = true;
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RequestDestroy();
         _runtime.Destruction.Request(this);
     }
@@ -252,7 +252,7 @@ public sealed class GameObject
             }
             c.State = ComponentState.Destroyed;
         }
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RunDestroyCallbacks();
     }
 
@@ -282,7 +282,7 @@ public sealed class GameObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         for (var i = 0; i < _components.Count; i++) RefreshComponent(_components[i]);
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();
     }
 

@@ -23,6 +23,10 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    // PERF: the engine's own tree walks read the list itself; through the read-only interface every Count and
+    // indexer was an interface call.
+    internal List<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     /// <summary>The topmost ancestor (this transform if it has no parent).</summary>

@@ -44,7 +44,7 @@ public abstract class UILayoutGroup : Component
         var vertical = IsVertical;
         var cursor = vertical ? pad.Top : pad.Left;
         var placed = 0;
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var go = children[i].GameObject;

@@ -45,13 +45,13 @@ internal static class UIRaycaster
             if (rect.Mask is { IsActiveAndEnabled: true } && !frame.ContainsCanvasPoint(point)) return best;
         }
 
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             // PERF: a leaf that takes no pointer input (labels, damage numbers) can never be hit, so its frame is not
             // worked out; a crowded fight keeps a hundred such leaves under the HUD.
-            if (child.Children.Count == 0 && !CanBeHit(child.GameObject)) continue;
+            if (child.ChildList.Count == 0 && !CanBeHit(child.GameObject)) continue;
             var childFrame = RectTransform.ResolveChild(frame, child);
             best = Visit(child, childFrame, point, alpha, best);
         }
