@@ -14,6 +14,9 @@ internal sealed class ComponentRunner
     private readonly List<Component> _starting = new();
     private readonly List<Component?> _updates = new();
     private readonly List<Component?> _lateUpdates = new();
+    // PERF: the same slots as the interfaces, so the frame loops make no interface cast per component.
+    private readonly List<IUpdatable?> _updateCalls = new();
+    private readonly List<ILateUpdatable?> _lateUpdateCalls = new();
     private bool _updatesDirty;
     private bool _lateUpdatesDirty;
 
@@ -39,12 +42,14 @@ internal sealed class ComponentRunner
         if (c.UpdateSlot >= 0)
         {
             _updates[c.UpdateSlot] = null;
+            _updateCalls[c.UpdateSlot] = null;
             c.UpdateSlot = -1;
             _updatesDirty = true;
         }
         if (c.LateUpdateSlot >= 0)
         {
             _lateUpdates[c.LateUpdateSlot] = null;
+            _lateUpdateCalls[c.LateUpdateSlot] = null;
             c.LateUpdateSlot = -1;
             _lateUpdatesDirty = true;
         }
@@ -53,8 +58,8 @@ internal sealed class ComponentRunner
     /// <summary>Compacts the lists and starts the components queued since the last frame.</summary>
     public void RunStarts()
     {
-        if (_updatesDirty) Compact(_updates, late: false);
-        if (_lateUpdatesDirty) Compact(_lateUpdates, late: true);
+        if (_updatesDirty) Compact(_updates, _updateCalls, late: false);
+        if (_lateUpdatesDirty) Compact(_lateUpdates, _lateUpdateCalls, late: true);
         _updatesDirty = _lateUpdatesDirty = false;
 
         // Components that go live inside OnStart are queued for the next frame, like any other.
@@ -81,7 +86,7 @@ internal sealed class ComponentRunner
             if (c is null || c.IsDestroyed) continue;
             try
             {
-                ((IUpdatable)c).Update();
+                _updateCalls[i]!.Update();
             }
             catch (Exception e)
             {
@@ -98,7 +103,7 @@ internal sealed class ComponentRunner
             if (c is null || c.IsDestroyed) continue;
             try
             {
-                ((ILateUpdatable)c).LateUpdate();
+                _lateUpdateCalls[i]!.LateUpdate();
             }
             catch (Exception e)
             {
@@ -109,19 +114,21 @@ internal sealed class ComponentRunner
 
     private void AddToLists(Component c)
     {
-        if (c is IUpdatable && c.UpdateSlot < 0)
+        if (c is IUpdatable updatable && c.UpdateSlot < 0)
         {
             c.UpdateSlot = _updates.Count;
             _updates.Add(c);
+            _updateCalls.Add(updatable);
         }
-        if (c is ILateUpdatable && c.LateUpdateSlot < 0)
+        if (c is ILateUpdatable lateUpdatable && c.LateUpdateSlot < 0)
         {
             c.LateUpdateSlot = _lateUpdates.Count;
             _lateUpdates.Add(c);
+            _lateUpdateCalls.Add(lateUpdatable);
         }
     }
 
-    private static void Compact(List<Component?> list, bool late)
+    private static void Compact<T>(List<Component?> list, List<T?> calls, bool late) where T : class
     {
         var write = 0;
         for (var read = 0; read < list.Count; read++)
@@ -130,8 +137,10 @@ internal sealed class ComponentRunner
             if (c is null) continue;
             if (late) c.LateUpdateSlot = write;
             else c.UpdateSlot = write;
+            calls[write] = calls[read];
             list[write++] = c;
         }
         list.RemoveRange(write, list.Count - write);
+        calls.RemoveRange(write, calls.Count - write);
     }
 }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Nimbrel.Engine.Scenes;
+using Nimbrel.Engine.UI;
 
 namespace Nimbrel.Engine;
 
@@ -17,6 +18,8 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     private bool _destroyRequested;
+    private RectTransform? _rect;
+    private int _rectVersion = -1;
 
     /// <summary>Creates an object in the active scene, optionally as a child of <paramref name="parent"/>.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
@@ -150,6 +153,22 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>
+    /// <see cref="GetComponent{T}"/> for the rect, remembered until the component list changes or the rect is
+    /// destroyed: the UI asks for it on every node, every frame. Destruction is final, so with the list unchanged a
+    /// remembered answer (also "none") stays the first live rect.
+    /// </summary>
+    internal RectTransform? Rect
+    {
+        get
+        {
+            if (_rectVersion == ComponentVersion && (_rect is null || !_rect.IsDestroyed)) return _rect;
+            _rect = GetComponent<RectTransform>();
+            _rectVersion = ComponentVersion;
+            return _rect;
+        }
+    }
+
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -172,7 +191,7 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own is not null) return own;
         // PERF: indexed, so the list's enumerator is not boxed through the read-only interface.
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
@@ -236,7 +255,7 @@ public sealed class GameObject
     {
         if (_destroyRequested) return;
         _destroyRequested = true;
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RequestDestroy();
         _runtime.Destruction.Request(this);
     }
@@ -272,7 +291,7 @@ public sealed class GameObject
             }
             c.State = ComponentState.Destroyed;
         }
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RunDestroyCallbacks();
     }
 
@@ -302,7 +321,7 @@ public sealed class GameObject
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
         for (var i = 0; i < _components.Count; i++) RefreshComponent(_components[i]);
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++) children[i].GameObject.RefreshActive();
     }
 

@@ -23,6 +23,10 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    // PERF: the engine's own tree walks read the list itself; through the read-only interface every Count and
+    // indexer was an interface call.
+    internal List<Transform> ChildList => _children;
+
     public int ChildCount => _children.Count;
 
     /// <summary>The topmost ancestor (this transform if it has no parent).</summary>
@@ -142,7 +146,7 @@ public sealed class Transform
         }
         else
         {
-            Parent._children.Remove(this);
+            RemoveFrom(Parent._children);
         }
 
         Parent = parent;
@@ -176,7 +180,7 @@ public sealed class Transform
     public void SetAsFirstSibling()
     {
         if (Parent is null || Parent._children.Count < 2 || Parent._children[0] == this) return;
-        Parent._children.Remove(this);
+        RemoveFrom(Parent._children);
         Parent._children.Insert(0, this);
     }
 
@@ -209,8 +213,20 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not null) RemoveFrom(Parent._children);
         Parent = null;
+    }
+
+    // PERF: pools take back and hand out their latest children first, so the search runs from the end, comparing
+    // references instead of calling Equals; a transform is listed once, so it removes what List.Remove would.
+    private void RemoveFrom(List<Transform> siblings)
+    {
+        for (var i = siblings.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(siblings[i], this)) continue;
+            siblings.RemoveAt(i);
+            return;
+        }
     }
 
     private void MoveToScene(Scenes.Scene scene)

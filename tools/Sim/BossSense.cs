@@ -82,7 +82,9 @@ public sealed class BossSense
         if (--_refresh <= 0 || _boss is null || _boss.IsDestroyed || !_boss.IsActive)
         {
             _refresh = RefreshFrames;
-            _boss = GameObject.FindFirst<BossEncounterController>();
+            // PERF: outside boss fights this search ran every frame over the whole scene; with no live controller
+            // anywhere it can only come back empty.
+            _boss = BossEncounterController.LiveCount > 0 ? GameObject.FindFirst<BossEncounterController>() : null;
         }
         Active = _boss is { IsDestroyed: false, IsActive: true, Enemy: { IsDestroyed: false, IsDead: false } };
         HasGap = false;

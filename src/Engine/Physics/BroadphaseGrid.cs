@@ -165,28 +165,35 @@ internal sealed class BroadphaseGrid
             span.LastCellY = y1;
             for (var y = y0; y <= y1; y++)
             {
-                for (var x = x0; x <= x1; x++) start[y * columns + x + 1]++;
+                for (var x = x0; x <= x1; x++) start[y * columns + x]++;
             }
             entryCount += (x1 - x0 + 1) * (y1 - y0 + 1);
         }
-        for (var c = 0; c < cells; c++) start[c + 1] += start[c];
+        // PERF: the running total stays in a register; adding in place waited on the previous store every cell.
+        var total = 0;
+        var ends = start.AsSpan(0, cells);
+        for (var c = 0; c < ends.Length; c++)
+        {
+            total += ends[c];
+            ends[c] = total;
+        }
+        start[cells] = total;
 
         ArrayGrowth.EnsureDiscard(ref _entries, entryCount);
         // Room for every entry: a query or one entry's partners in the pair sweep never list more.
         ArrayGrowth.EnsureDiscard(ref _candidates, entryCount);
         var entries = _entries;
-        // Scatter through start[c] as a cursor, then shift back: start[c] ends at the old start[c + 1].
-        for (var k = 0; k < count; k++)
+        // start[c] holds the end of cell c: filling each cell from its end, last span first, leaves start[c] at the
+        // cell's beginning and the spans in their order within it, with no pass to shift the starts back.
+        for (var k = count - 1; k >= 0; k--)
         {
             ref readonly var span = ref spans[k];
             for (var y = span.Entry.CellY; y <= span.LastCellY; y++)
             {
                 var row = y * columns;
-                for (var x = span.Entry.CellX; x <= span.LastCellX; x++) entries[start[row + x]++] = span.Entry;
+                for (var x = span.Entry.CellX; x <= span.LastCellX; x++) entries[--start[row + x]] = span.Entry;
             }
         }
-        for (var c = cells; c > 0; c--) start[c] = start[c - 1];
-        start[0] = 0;
 
         var dirty = _colliders.Dirty;
         for (var k = 0; k < _dirtyCount; k++) dirty[_dirty[k]] = false;

@@ -226,7 +226,7 @@ public sealed class PhysicsScene2D : IPhysicsListener
             Unbind(c);
             Bind(c, rb);
         }
-        var children = obj.Transform.Children;
+        var children = obj.Transform.ChildList;
         for (var i = 0; i < children.Count; i++) RebindBelow(children[i].GameObject);
     }
 

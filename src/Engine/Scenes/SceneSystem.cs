@@ -111,7 +111,7 @@ public sealed class SceneSystem
 
     private void MoveChildren(Transform t)
     {
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             children[i].GameObject.Scene = _persistent;
@@ -152,7 +152,7 @@ public sealed class SceneSystem
         if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return;
         obj.GetComponents(results);
         // PERF: indexed, so the list's enumerator is not boxed through the read-only interface.
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++) Collect(children[i], results, includeInactive);
     }
 
@@ -175,7 +175,7 @@ public sealed class SceneSystem
         var obj = t.GameObject;
         if (obj.IsDestroyed || !obj.ActiveInHierarchy) return null;
         if (obj.CompareTag(tag)) return obj;
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var found = FindTag(children[i], tag);

@@ -164,7 +164,7 @@ public sealed class RectTransform : Component
     /// <summary>The frame of a child transform given its parent's frame (a transform without a rect takes the parent's).</summary>
     public static UIFrame ResolveChild(in UIFrame parent, Transform child)
     {
-        var rt = child.GameObject.GetComponent<RectTransform>();
+        var rt = child.GameObject.Rect;
         return rt is null ? parent : rt.Resolve(parent);
     }
 

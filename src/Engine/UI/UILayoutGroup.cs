@@ -44,12 +44,12 @@ public abstract class UILayoutGroup : Component
         var vertical = IsVertical;
         var cursor = vertical ? pad.Top : pad.Left;
         var placed = 0;
-        var children = Transform.Children;
+        var children = Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var go = children[i].GameObject;
             if (!go.ActiveInHierarchy) continue;
-            var child = go.GetComponent<RectTransform>();
+            var child = go.Rect;
             if (child is null) continue;
             if (placed > 0) cursor += Spacing;
             cursor += vertical ? PlaceInColumn(child, cursor, pad) : PlaceInRow(child, cursor, pad);

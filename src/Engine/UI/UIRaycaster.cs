@@ -27,7 +27,7 @@ internal static class UIRaycaster
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return best;
-        var rect = go.GetComponent<RectTransform>();
+        var rect = go.Rect;
         if (rect is not null)
         {
             if (rect.Group is { IsActiveAndEnabled: true } group)
@@ -45,13 +45,13 @@ internal static class UIRaycaster
             if (rect.Mask is { IsActiveAndEnabled: true } && !frame.ContainsCanvasPoint(point)) return best;
         }
 
-        var children = t.Children;
+        var children = t.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
             // PERF: a leaf that takes no pointer input (labels, damage numbers) can never be hit, so its frame is not
             // worked out; a crowded fight keeps a hundred such leaves under the HUD.
-            if (child.Children.Count == 0 && !CanBeHit(child.GameObject)) continue;
+            if (child.ChildList.Count == 0 && !CanBeHit(child.GameObject)) continue;
             var childFrame = RectTransform.ResolveChild(frame, child);
             best = Visit(child, childFrame, point, alpha, best);
         }
@@ -59,5 +59,5 @@ internal static class UIRaycaster
     }
 
     private static bool CanBeHit(GameObject go) =>
-        go.GetComponent<RectTransform>()?.Element is { RaycastTarget: true, IsShown: true } && go.ActiveInHierarchy;
+        go.Rect?.Element is { RaycastTarget: true, IsShown: true } && go.ActiveInHierarchy;
 }

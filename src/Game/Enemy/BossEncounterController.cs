@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using System.Threading;
 using Nimbrel.Engine;
 using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
@@ -24,6 +25,9 @@ public partial class BossEncounterController : Component, IUpdatable
     public const string UnsetPhaseName = "初始化";
 
     private static readonly Vector3 PopupOffset = new(0f, 3f, 0f);
+
+    // Created and not yet destroyed, over every runtime; only ever at least the number a scene search could find.
+    private static int _live;
 
     public EnemyData? bossData;
     public int currentPhase;
@@ -75,6 +79,12 @@ public partial class BossEncounterController : Component, IUpdatable
 
     public Enemy? Enemy => _enemy;
 
+    /// <summary>
+    /// Controllers set up and not yet destroyed, in any runtime. Zero means no scene holds a live one, so a per-frame
+    /// watcher may skip searching the scene for one.
+    /// </summary>
+    public static int LiveCount => Volatile.Read(ref _live);
+
     /// <summary>The boss id of the encounter; empty for bosses without a catalogue entry.</summary>
     public string BossId => Definition?.stableId ?? string.Empty;
 
@@ -112,7 +122,11 @@ public partial class BossEncounterController : Component, IUpdatable
     /// <summary>Minions, guards and nodes this boss brought in; they vanish with it.</summary>
     public IReadOnlyList<GameObject> SpawnedObjects => _spawnedObjects;
 
-    protected override void OnCreate() => _enemy = GetComponent<Enemy>();
+    protected override void OnCreate()
+    {
+        Interlocked.Increment(ref _live);
+        _enemy = GetComponent<Enemy>();
+    }
 
     protected override void OnEnable()
     {
@@ -128,6 +142,7 @@ public partial class BossEncounterController : Component, IUpdatable
 
     protected override void OnDestroy()
     {
+        Interlocked.Decrement(ref _live);
         StopAttackRoutines();
         CleanupSpawnedObjects();
     }

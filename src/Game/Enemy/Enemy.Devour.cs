@@ -80,11 +80,13 @@ public sealed partial class Enemy : ICollisionHandler2D
         for (var i = 0; i < enemies.Count; i++)
         {
             if (enemies[i] is not Enemy other || other == this || other._isDead || other.IsDestroyed) continue;
-            if (other.IsBoss || other.HasEvolved || other.IsMechanicNode || !other.GameObject.ActiveInHierarchy) continue;
-            if (!IsElite && other.IsElite) continue;
+            // PERF: the distance first: in a crowd most rivals are farther than the best so far, and the remaining
+            // checks only read, so their order does not change the answer.
             var q = other.Transform.Position;
             var sq = (q.X - p.X) * (q.X - p.X) + (q.Y - p.Y) * (q.Y - p.Y);
             if (sq >= bestSq) continue;
+            if (other.IsBoss || other.HasEvolved || other.IsMechanicNode || !other.GameObject.ActiveInHierarchy) continue;
+            if (!IsElite && other.IsElite) continue;
             bestSq = sq;
             best = other;
         }

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Core.Options;
@@ -45,5 +46,40 @@ public sealed class NameTagDeclutterTests
         Assert.Equal(bossAlpha, Tag(boss).TagAlpha);
         Assert.Equal(rivalAlpha, Tag(rival).TagAlpha);
         Assert.Equal(rivalAlpha * 0.8f, Tag(rival).NameText!.Color.A, 3);
+    }
+
+    // The kept tags are found through a grid; a crowd must come out as the plain rule (each tag, best rank first,
+    // kept unless it overlaps one kept before it) has it.
+    [Fact]
+    public void A_crowd_keeps_exactly_the_tags_the_rank_rule_keeps()
+    {
+        using var arena = EnemyArena.Start();
+        var random = new System.Random(11);
+        var crowd = new List<global::NimbrelGame.Enemy.Enemy>();
+        for (var i = 0; i < 90; i++)
+        {
+            var at = new Vector3((float)random.NextDouble() * 24f - 12f, (float)random.NextDouble() * 16f - 8f, 0f);
+            crowd.Add(arena.Spawn(EnemyArena.Data(1f, 1f, name: i % 3 == 0 ? "长名字的测试敌人" : "敌人"), at));
+        }
+        crowd.Add(arena.Spawn(EnemyArena.Data(500f, 1f, health: 5000f, boss: true, name: "测试首领"), new Vector3(0f, 0f, 0f)));
+        Time.TimeScale = 0f;
+        arena.Host.Seconds(0.5f);
+
+        var kept = new List<Rect>();
+        var expected = new Dictionary<global::NimbrelGame.Enemy.Enemy, float>();
+        for (var rank = 3; rank >= 0; rank--)
+        {
+            foreach (var enemy in crowd)
+            {
+                if (NameTagDeclutter.RankOf(enemy) != rank || !Tag(enemy).TryGetTagRect(out var rect)) continue;
+                var clear = kept.TrueForAll(k => !k.Overlaps(rect));
+                if (clear) kept.Add(rect);
+                expected[enemy] = clear ? 1f : 0f;
+            }
+        }
+        Assert.Contains(0f, expected.Values);
+        Assert.True(kept.Count > 10);
+        Assert.True(expected.Count > 50);
+        foreach (var (enemy, alpha) in expected) Assert.Equal(alpha, Tag(enemy).TagAlpha);
     }
 }
