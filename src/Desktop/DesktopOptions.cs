@@ -18,6 +18,10 @@ internal sealed class DesktopOptions
           --scene <name>           open this scene instead of the main menu (MainMenu, GameScene)
           --model-level <n>        start the first run's model at version n (1 to the top), to look at later versions
           --boss <id>              open the arena with this boss at once, the player unhurt (e.g. CHR_BOSS_010)
+          --boss-rush              open a boss rush, the player unhurt and each card taken by itself; logs the
+                                   managed heap after a full collection whenever a boss dies
+          --open <screen>          open the arena at once on one screen: gameover, features, crowd (rivals held near
+                                   the cap, the player unhurt), pause, shop, or settings (from the main menu)
           --screenshot <path>      save a PNG of the window at <path>, then quit
           --after <seconds>        when to take that screenshot (default 3)
           --quit-after <seconds>   quit after this many seconds
@@ -38,6 +42,12 @@ internal sealed class DesktopOptions
 
     /// <summary>A boss to bring into the arena at once; opens the arena when no scene is named.</summary>
     public string? Boss { get; private set; }
+
+    /// <summary>Plays a boss rush with the player unhurt, logging the heap per boss.</summary>
+    public bool BossRush { get; private set; }
+
+    /// <summary>A screen to open at once, when asked for.</summary>
+    public StartScreen? Screen { get; private set; }
 
     /// <summary>The scene to open first, when asked for by name.</summary>
     public string? Scene { get; private set; }
@@ -81,6 +91,14 @@ internal sealed class DesktopOptions
                 case "--boss":
                     if (!TryValue(args, ref i, out var boss) || boss.Length == 0) return Fail(arg, "needs a boss id", out error);
                     options.Boss = boss;
+                    break;
+                case "--boss-rush":
+                    options.BossRush = true;
+                    break;
+                case "--open":
+                    if (!TryValue(args, ref i, out var screenText) || !TryScreen(screenText, out var screen))
+                        return Fail(arg, "needs one of gameover, features, crowd, pause, shop, settings", out error);
+                    options.Screen = screen;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;
@@ -133,6 +151,14 @@ internal sealed class DesktopOptions
         if (i + 1 >= args.Length) return false;
         value = args[++i];
         return true;
+    }
+
+    private static bool TryScreen(string text, out StartScreen screen)
+    {
+        screen = default;
+        // Names only: Enum.TryParse would also take numbers.
+        return text.Length > 0 && !char.IsAsciiDigit(text[0]) && !text.Contains(',') && Enum.TryParse(text, ignoreCase: true, out screen)
+            && Enum.IsDefined(screen);
     }
 
     private static bool TrySeconds(string[] args, ref int i, out float seconds)

@@ -37,7 +37,11 @@ internal static class Program
         DesktopScenes.Register(runtime);
         if (options.ModelLevel is { } modelLevel) DesktopScenes.StartFirstRunAt(runtime, modelLevel);
         if (options.Boss is { } bossId) runtime.Hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, () => BossAtStart.Attach(bossId));
-        var firstScene = options.Scene ?? (options.Boss is not null ? GameConfig.SceneGameScene
+        if (options.BossRush) BossRushAtStart.Register(runtime);
+        if (options.Screen is { } screen) runtime.Hooks.Add(RuntimeHookStage.AfterFirstSceneLoad, () => ScreenAtStart.Attach(screen));
+        var firstScene = options.Scene
+            ?? (options.Screen is { } opened ? ScreenAtStart.SceneOf(opened)
+            : options.Boss is not null || options.BossRush ? GameConfig.SceneGameScene
             : DesktopScenes.FirstScene(runtime.Scenes, options.Demo, options.Showcase));
         if (!runtime.Scenes.IsRegistered(firstScene))
         {

@@ -179,14 +179,19 @@ public sealed class MonoGameHost : Game
         {
             GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         }
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight, new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height));
-
         var camera = Camera.Main;
-        var background = camera?.BackgroundColor ?? Color.Black;
-        _batch.DrawQuad(_textures.Get(_world.White), new Vector2(letterbox.X, letterbox.Y), new Vector2(letterbox.X + letterbox.Width, letterbox.Y),
-            new Vector2(letterbox.X, letterbox.Y + letterbox.Height), new Vector2(letterbox.X + letterbox.Width, letterbox.Y + letterbox.Height),
-            Vector2.Zero, Vector2.One, ColorConvert.Opaque(background));
+        var background = ColorConvert.Opaque(camera?.BackgroundColor ?? Color.Black);
+        // PERF: a clear costs the software rasteriser next to nothing, a full-window quad a whole pass; the quad
+        // is needed only when bars of black frame the picture.
+        var filled = letterbox.X == 0 && letterbox.Y == 0 && letterbox.Width == pp.BackBufferWidth && letterbox.Height == pp.BackBufferHeight;
+        GraphicsDevice.Clear(filled ? background : Microsoft.Xna.Framework.Color.Black);
+        _batch.Begin(pp.BackBufferWidth, pp.BackBufferHeight, new Rectangle(letterbox.X, letterbox.Y, letterbox.Width, letterbox.Height));
+        if (!filled)
+        {
+            _batch.DrawQuad(_textures.Get(_world.White), new Vector2(letterbox.X, letterbox.Y), new Vector2(letterbox.X + letterbox.Width, letterbox.Y),
+                new Vector2(letterbox.X, letterbox.Y + letterbox.Height), new Vector2(letterbox.X + letterbox.Width, letterbox.Y + letterbox.Height),
+                Vector2.Zero, Vector2.One, background);
+        }
         if (camera is not null) _world.Draw(camera, letterbox);
 
         _ui.Begin(letterbox);

@@ -10,7 +10,9 @@ namespace Nimbrel.Engine.MonoGame;
 /// Collects textured, coloured quads in window pixels (top-left origin, y down) and draws them in as few calls as the
 /// texture, blend and sampler changes allow. Everything the host draws goes through here, including FontStashSharp's
 /// glyphs, so world sprites, trails, particles, text and UI keep one strict painter's order.
-/// Colours are premultiplied by alpha; additive quads use (One, One).
+/// Colours are premultiplied by alpha; additive quads use (One, One). A texture whose texels are all one colour
+/// (see <see cref="MarkPlain"/>) is not sampled at all: its colour goes into the vertices and the quad joins an
+/// untextured batch.
 /// </summary>
 public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
@@ -28,9 +30,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     private readonly GraphicsDevice _device;
     private readonly BasicEffect _effect;
+    private readonly BasicEffect _plain;
     private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
     private readonly short[] _indices = new short[MaxQuads * 6];
     private Texture2D? _texture;
+    private bool _plainBatch;
     private BlendState _blend = BlendState.AlphaBlend;
     private SamplerState _sampler = SamplerState.LinearClamp;
     private int _quads;
@@ -40,6 +44,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         _device = device;
         _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _plain = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4)
         {
             _indices[i++] = (short)v;
@@ -63,9 +68,13 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _effect.World = Matrix.Identity;
         _effect.View = Matrix.Identity;
         _effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, -1, 1);
+        _plain.World = Matrix.Identity;
+        _plain.View = Matrix.Identity;
+        _plain.Projection = _effect.Projection;
         _blend = BlendState.AlphaBlend;
         _sampler = SamplerState.LinearClamp;
         _texture = null;
+        _plainBatch = false;
         _quads = 0;
         DrawCalls = 0;
         SetClip(clip);
@@ -102,10 +111,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        if (!ReferenceEquals(texture, _texture))
+        var plain = texture.Tag is PlainTexel;
+        if (plain ? !_plainBatch : _plainBatch || !ReferenceEquals(texture, _texture))
         {
             Flush();
             _texture = texture;
+            _plainBatch = plain;
         }
         else if (_quads == MaxQuads)
         {
@@ -117,8 +128,18 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[v + 1] = topRight;
         _vertices[v + 2] = bottomLeft;
         _vertices[v + 3] = bottomRight;
+        if (plain && texture.Tag is PlainTexel { IsWhite: false } texel)
+        {
+            for (var i = v; i < v + 4; i++) _vertices[i].Color = texel.Tint(_vertices[i].Color);
+        }
         _quads++;
     }
+
+    /// <summary>Marks <paramref name="texture"/> as holding <paramref name="texel"/> (premultiplied) in every texel,
+    /// or clears the mark; the texture cache sets it on upload.</summary>
+    // PERF: a software rasteriser spends most of a panel's fill on bilinear fetches; a plain colour needs none.
+    public static void MarkPlain(Texture2D texture, XnaColor? texel) =>
+        texture.Tag = texel is { } c ? new PlainTexel(c) : null;
 
     /// <summary>Adds a quad from four window positions, their texture coordinates and one premultiplied colour.</summary>
     public void DrawQuad(Texture2D texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight,
@@ -139,8 +160,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _device.SamplerStates[0] = _sampler;
         _device.RasterizerState = _scissored;
         _device.DepthStencilState = DepthStencilState.None;
-        _effect.Texture = _texture;
-        foreach (var pass in _effect.CurrentTechnique.Passes)
+        var effect = _plainBatch ? _plain : _effect;
+        if (!_plainBatch) _effect.Texture = _texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
         {
             pass.Apply();
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
@@ -151,5 +173,20 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     /// <inheritdoc />
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _plain.Dispose();
+    }
+
+    /// <summary>The one colour of a plain texture. Sampling gives texel × vertex colour; the product is rounded the
+    /// way the blend stage rounds, so white leaves the vertex colour exactly as it was.</summary>
+    private sealed class PlainTexel(XnaColor texel)
+    {
+        public bool IsWhite { get; } = texel.PackedValue == uint.MaxValue;
+
+        public XnaColor Tint(XnaColor c) => new(
+            (byte)((c.R * texel.R + 127) / 255), (byte)((c.G * texel.G + 127) / 255),
+            (byte)((c.B * texel.B + 127) / 255), (byte)((c.A * texel.A + 127) / 255));
+    }
 }

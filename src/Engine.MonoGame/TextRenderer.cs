@@ -65,7 +65,9 @@ public sealed class TextRenderer : ITextRenderer
         var font = _fonts.Get(pixelSize);
         var xna = ColorConvert.Premultiplied(color);
         _batch.SetBlend(BlendMode.Alpha);
-        _batch.SetSampler(Microsoft.Xna.Framework.Graphics.SamplerState.LinearClamp);
+        // Glyphs are drawn unscaled at whole window pixels, so every pixel centre falls on a texel centre, where
+        // nearest and bilinear sampling agree; nearest spares the software rasteriser three fetches per pixel.
+        _batch.SetSampler(Microsoft.Xna.Framework.Graphics.SamplerState.PointClamp);
         if (alignment == TextAlignment.Left)
         {
             font.DrawText(_batch, text, new XnaVector2(MathF.Round(window.X), MathF.Round(window.Y)), xna);

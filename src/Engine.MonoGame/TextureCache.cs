@@ -85,7 +85,20 @@ public sealed class TextureCache : IDisposable
         }
 
         gpu.SetData(_scratch, 0, length);
+        QuadBatch.MarkPlain(gpu, PlainTexel(bytes));
         UploadCount++;
+    }
+
+    /// <summary>The one premultiplied colour of every texel, or null when they differ.</summary>
+    public static Microsoft.Xna.Framework.Color? PlainTexel(ReadOnlySpan<byte> rgba)
+    {
+        var first = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba);
+        if (first.Length == 0) return null;
+        var texel = first[0];
+        // Uniform textures are tiny (1 × 1 to 4 × 4); large ones differ early, so the scan stays short.
+        foreach (var t in first)
+            if (t != texel) return null;
+        return new Microsoft.Xna.Framework.Color(rgba[0], rgba[1], rgba[2], rgba[3]);
     }
 
     private sealed class Entry

@@ -51,6 +51,38 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("gameover", "GameOver", "GameScene")]
+    [InlineData("Features", "Features", "GameScene")]
+    [InlineData("crowd", "Crowd", "GameScene")]
+    [InlineData("pause", "Pause", "GameScene")]
+    [InlineData("shop", "Shop", "GameScene")]
+    [InlineData("settings", "Settings", "MainMenu")]
+    public void A_screen_can_be_opened_at_once_in_its_scene(string name, string screenName, string scene)
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--open", name, "--fps", "0" }, out var o, out var error), error);
+        var screen = System.Enum.Parse<StartScreen>(screenName);
+        Assert.Equal(screen, o.Screen);
+        Assert.Equal(scene, ScreenAtStart.SceneOf(screen));
+        Assert.Null(o.Scene);
+        Assert.False(o.BossRush);
+    }
+
+    [Fact]
+    public void A_boss_rush_can_be_played_alone()
+    {
+        Assert.True(DesktopOptions.TryParse(new[] { "--boss-rush", "--stats" }, out var o, out var error), error);
+        Assert.True(o.BossRush);
+        Assert.Null(o.Screen);
+        Assert.True(DesktopOptions.TryParse(new string[0], out var defaults, out _));
+        Assert.False(defaults.BossRush);
+    }
+
+    [Theory]
+    [InlineData("--open")]
+    [InlineData("--open", "")]
+    [InlineData("--open", "menu")]
+    [InlineData("--open", "2")]
+    [InlineData("--open", "pause,shop")]
     [InlineData("--boss")]
     [InlineData("--boss", "")]
     [InlineData("--scene")]

@@ -39,5 +39,30 @@ public class OutlineBandsTests
         }
     }
 
+    [Theory]
+    [InlineData(0.55f, 1, 0.97f, true, 0.2f)]
+    [InlineData(0.3f, 4, 0.7f, true, 0.9f)]
+    [InlineData(0.8f, 2, 0.5f, false, 0.4f)]
+    [InlineData(0.4f, 0, 0.86f, true, 0.1f)]
+    [InlineData(0.9f, 4, 0f, true, 0.6f)]
+    public void One_composite_blends_as_the_copies_and_then_the_fill(float outlineAlpha, int layers, float fillAlpha, bool filled, float background)
+    {
+        var outline = new Nimbrel.Engine.Color(0.1f, 0.6f, 1f, outlineAlpha);
+        var fill = new Nimbrel.Engine.Color(0.9f, 0.3f, 0.05f, fillAlpha);
+        float[] dst = [background, background * 0.5f, 1f - background];
+        float[] ink = [outline.R, outline.G, outline.B];
+        float[] paint = [fill.R, fill.G, fill.B];
+        var (r, g, b, a) = OutlineBands.Composite(outline, layers, fill, filled);
+        float[] once = [r, g, b];
+        for (var channel = 0; channel < 3; channel++)
+        {
+            var twice = dst[channel];
+            for (var i = 0; i < layers; i++) twice = ink[channel] * outlineAlpha + twice * (1f - outlineAlpha);
+            if (filled) twice = paint[channel] * fillAlpha + twice * (1f - fillAlpha);
+            var blended = once[channel] + dst[channel] * (1f - a);
+            Assert.True(System.Math.Abs(twice - blended) < 1e-5f, $"channel {channel}: in passes {twice}, at once {blended}");
+        }
+    }
+
     private static int Band(float[] edges, int at) => at < edges[1] ? 0 : at < edges[2] ? 1 : 2;
 }

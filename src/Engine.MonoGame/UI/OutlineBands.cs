@@ -1,3 +1,5 @@
+using System;
+
 namespace Nimbrel.Engine.MonoGame.UI;
 
 /// <summary>
@@ -17,5 +19,21 @@ public static class OutlineBands
         var through = 1f;
         for (var i = 0; i < layers; i++) through *= 1f - alpha;
         return 1f - through;
+    }
+
+    /// <summary>The premultiplied colour that blends once as <paramref name="layers"/> copies of
+    /// <paramref name="outline"/> and then, when <paramref name="filled"/>, <paramref name="fill"/> over them: "over"
+    /// is associative, so a rectangle and its outline need no second pass over the same pixels.</summary>
+    public static (float R, float G, float B, float A) Composite(Color outline, int layers, Color fill, bool filled)
+    {
+        var ao = layers > 0 ? Alpha(Math.Clamp(outline.A, 0f, 1f), layers) : 0f;
+        var r = Math.Clamp(outline.R, 0f, 1f) * ao;
+        var g = Math.Clamp(outline.G, 0f, 1f) * ao;
+        var b = Math.Clamp(outline.B, 0f, 1f) * ao;
+        if (!filled) return (r, g, b, ao);
+        var af = Math.Clamp(fill.A, 0f, 1f);
+        var under = 1f - af;
+        return (Math.Clamp(fill.R, 0f, 1f) * af + r * under, Math.Clamp(fill.G, 0f, 1f) * af + g * under,
+            Math.Clamp(fill.B, 0f, 1f) * af + b * under, af + ao * under);
     }
 }

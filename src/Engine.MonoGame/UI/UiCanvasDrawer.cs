@@ -133,22 +133,26 @@ public sealed class UiCanvasDrawer : IUiDrawer
         {
             var d = image.OutlineDistance * unit;
             var outline = Effect(image.OutlineColor, color.A);
-            if (texture != _white || n != 1 || !TryEmitOutlineBands(_quads[0], d, outline))
+            if (texture == _white && n == 1 && TryEmitOutlinedRect(_quads[0], d, outline, color))
             {
-                EmitAll(texture, n, new Vector2(d, d), outline);
-                EmitAll(texture, n, new Vector2(-d, d), outline);
-                EmitAll(texture, n, new Vector2(d, -d), outline);
-                EmitAll(texture, n, new Vector2(-d, -d), outline);
+                DrawnCount++;
+                return;
             }
+            EmitAll(texture, n, new Vector2(d, d), outline);
+            EmitAll(texture, n, new Vector2(-d, d), outline);
+            EmitAll(texture, n, new Vector2(d, -d), outline);
+            EmitAll(texture, n, new Vector2(-d, -d), outline);
         }
         EmitAll(texture, n, Vector2.Zero, color);
         DrawnCount++;
     }
 
-    /// <summary>Draws the four diagonal copies of a plain upright rectangle as their <see cref="OutlineBands"/>.
+    /// <summary>Draws a plain upright rectangle with its four diagonal outline copies as cells that each blend
+    /// once: the <see cref="OutlineBands"/> of the copies, with the fill composited over the cells it covers.
     /// False (nothing drawn) when the quad is turned or thinner than the copies' spread.</summary>
-    // PERF: full-screen panels are most of a menu's fill; a software rasteriser pays for every covered pixel.
-    private bool TryEmitOutlineBands(in UIQuad q, float d, EngineColor color)
+    // PERF: full-screen panels are most of a menu's fill; a software rasteriser pays for every covered pixel, so
+    // each pixel is blended once instead of under the copies and again under the fill.
+    private bool TryEmitOutlinedRect(in UIQuad q, float d, EngineColor outline, EngineColor fill)
     {
         if (q.TopLeft.Y != q.TopRight.Y || q.BottomLeft.Y != q.BottomRight.Y || q.TopLeft.X != q.BottomLeft.X
             || q.TopRight.X != q.BottomRight.X)
@@ -161,17 +165,23 @@ public sealed class UiCanvasDrawer : IUiDrawer
         var y1 = MathF.Max(q.TopLeft.Y, q.BottomLeft.Y);
         d = MathF.Abs(d);
         if (x1 - x0 <= 2f * d || y1 - y0 <= 2f * d) return false;
-        if (color.A <= 0f) return true;
-        Span<float> xs = [x0 - d, x0 + d, x1 - d, x1 + d];
-        Span<float> ys = [y0 - d, y0 + d, y1 - d, y1 + d];
+        if (outline.A <= 0f && fill.A <= 0f) return true;
+        // Cell edges: the copies' bands (x0 ± d, x1 ± d) and the fill's own edges between them.
+        Span<float> xs = [x0 - d, x0, x0 + d, x1 - d, x1, x1 + d];
+        Span<float> ys = [y0 - d, y0, y0 + d, y1 - d, y1, y1 + d];
         var gpu = _textures.Get(_white);
         _batch.SetSampler(Samplers.For(_white));
-        for (var row = 0; row < 3; row++)
+        for (var row = 0; row < 5; row++)
         {
-            for (var column = 0; column < 3; column++)
+            if (ys[row + 1] <= ys[row]) continue;
+            for (var column = 0; column < 5; column++)
             {
-                var tint = ColorConvert.Premultiplied(
-                    color.WithAlpha(OutlineBands.Alpha(color.A, OutlineBands.Layers(row, column))));
+                if (xs[column + 1] <= xs[column]) continue;
+                var layers = OutlineBands.Layers(Band(row), Band(column));
+                var filled = row is >= 1 and <= 3 && column is >= 1 and <= 3;
+                var (r, g, bl, al) = OutlineBands.Composite(outline, outline.A > 0f ? layers : 0, fill, filled && fill.A > 0f);
+                if (al <= 0f) continue;
+                var tint = new Microsoft.Xna.Framework.Color(r, g, bl, al);
                 var a = Vertex(new Vector2(xs[column], ys[row + 1]), Vector2.Zero, tint);
                 var b = Vertex(new Vector2(xs[column + 1], ys[row + 1]), Vector2.Zero, tint);
                 var c = Vertex(new Vector2(xs[column], ys[row]), Vector2.Zero, tint);
@@ -181,6 +191,9 @@ public sealed class UiCanvasDrawer : IUiDrawer
         }
         return true;
     }
+
+    // Cells 0 and 4 lie under one copy along their axis, 1 to 3 split the copies' bands at the fill's edges.
+    private static int Band(int cell) => cell switch { 0 or 1 => 0, 2 => 1, _ => 2 };
 
     private static EngineColor Effect(EngineColor effect, float alpha) => effect.WithAlpha(effect.A * alpha);
 
