@@ -13,6 +13,10 @@ public sealed class FrameLimiter
     // The last stretch of each wait, spun rather than slept.
     private const double SpinSeconds = 0.002;
 
+    // Frames a late frame may be made up for: a hitch of a frame or two (a collection, a busy rasteriser) is
+    // caught up by drawing the next frames at once, so the average still meets the cap; a longer stall is let go.
+    private const int CatchUpFrames = 3;
+
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _nextDeadline;
 
@@ -22,7 +26,7 @@ public sealed class FrameLimiter
         if (framesPerSecond <= 0) return;
         var period = 1.0 / framesPerSecond;
         var now = _clock.Elapsed.TotalSeconds;
-        if (_nextDeadline <= 0 || now - _nextDeadline > period) _nextDeadline = now; // fell behind: do not sprint to catch up
+        if (_nextDeadline <= 0 || now - _nextDeadline > CatchUpFrames * period) _nextDeadline = now; // stalled: start afresh
         _nextDeadline += period;
         while (true)
         {
