@@ -243,6 +243,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     // An evolved enemy removed without dying (its scene unloads) must not stay listed as living.
     protected override void OnDestroy()
     {
+        ReleaseSummonDefinitions();
         if (!HasEvolved || _isDead || !_evolvedBossRegistry.Remove(this)) return;
         OnEvolvedBossRemoved?.Invoke(this);
     }

@@ -60,8 +60,8 @@ public sealed partial class Enemy
         _nextGenUnboosted = 0f;
         _nextGenLastCap = 0f;
 
-        _minionData = null;
-        _splitData = null;
+        // The minion definition never changes, so it is kept for the next life.
+        ReleaseSummonDefinitions();
         _summoned?.Clear();
     }
 }
