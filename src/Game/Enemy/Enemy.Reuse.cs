@@ -11,6 +11,7 @@ public sealed partial class Enemy
     protected override void ResetForReuse()
     {
         OnDeath = null;
+        BrandDeathListener = null;
         OnStateChanged = null;
         currentHealth = 0f;
         killState = default;
@@ -62,6 +63,6 @@ public sealed partial class Enemy
 
         // The minion definition never changes, so it is kept for the next life.
         ReleaseSummonDefinitions();
-        _summoned?.Clear();
+        _summoned.Clear();
     }
 }

@@ -37,7 +37,8 @@ public sealed partial class Enemy
     private EnemyData? _splitData;
 
     // Each summon with the life it was summoned in: a pooled object comes back alive as someone else's rival.
-    private List<(Enemy Enemy, int Life)>? _summoned;
+    // Made with the enemy, so a pooled shell's first cast in some later life does not build it mid-frame.
+    private readonly List<(Enemy Enemy, int Life)> _summoned = new(MaxSummonsPerCaster);
 
     // The refillable definition this summon was built from, counted as one of its users until this life ends.
     private EnemyData? _summonDefinition;
@@ -46,7 +47,7 @@ public sealed partial class Enemy
     internal EnemyShell? Shell { get; set; }
 
     /// <summary>Living minions and copies this enemy summoned.</summary>
-    public int SummonedAlive => _summoned is null ? 0 : PruneSummoned(_summoned);
+    public int SummonedAlive => PruneSummoned(_summoned);
 
     /// <summary>The minion definition, built once per caster; its values never change, so it outlives the caster's life.</summary>
     public EnemyData CreateMinionData() => _minionData ??= new EnemyData
@@ -134,12 +135,11 @@ public sealed partial class Enemy
     // Summoners keep a few of their own, and nothing is summoned into an arena already at the enemy cap.
     private bool HasRoomToSummon()
     {
-        if (_summoned is not null && PruneSummoned(_summoned) >= MaxSummonsPerCaster) return false;
+        if (PruneSummoned(_summoned) >= MaxSummonsPerCaster) return false;
         return KillLineSystem.Instance is not { } killLine || killLine.RegisteredCount < GameConfig.MaxEnemies;
     }
 
-    private void TrackSummon(Enemy enemy) =>
-        (_summoned ??= new List<(Enemy, int)>(MaxSummonsPerCaster)).Add((enemy, enemy.GameObject.Life));
+    private void TrackSummon(Enemy enemy) => _summoned.Add((enemy, enemy.GameObject.Life));
 
     private static int PruneSummoned(List<(Enemy Enemy, int Life)> summoned)
     {
