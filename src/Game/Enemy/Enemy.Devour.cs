@@ -240,7 +240,8 @@ public sealed partial class Enemy : ICollisionHandler2D
         if (dx * dx + dy * dy > HuntStopDistance * HuntStopDistance) MoveTowards(preyPosition, _runtimeMoveSpeed * HuntSpeedFactor);
     }
 
-    // An evolved enemy removed without dying (its scene unloads) must not stay listed as living.
+    // The life's summon definitions are let go; an evolved enemy removed without dying (its scene unloads) must
+    // not stay listed as living.
     protected override void OnDestroy()
     {
         ReleaseSummonDefinitions();
