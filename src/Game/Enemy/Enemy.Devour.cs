@@ -242,9 +242,11 @@ public sealed partial class Enemy : ICollisionHandler2D
         if (dx * dx + dy * dy > HuntStopDistance * HuntStopDistance) MoveTowards(preyPosition, _runtimeMoveSpeed * HuntSpeedFactor);
     }
 
-    // An evolved enemy removed without dying (its scene unloads) must not stay listed as living.
+    // The life's summon definitions are let go; an evolved enemy removed without dying (its scene unloads) must
+    // not stay listed as living.
     protected override void OnDestroy()
     {
+        ReleaseSummonDefinitions();
         if (!HasEvolved || _isDead || !_evolvedBossRegistry.Remove(this)) return;
         OnEvolvedBossRemoved?.Invoke(this);
     }

@@ -11,6 +11,7 @@ public sealed partial class Enemy
     protected override void ResetForReuse()
     {
         OnDeath = null;
+        BrandDeathListener = null;
         OnStateChanged = null;
         currentHealth = 0f;
         killState = default;
@@ -60,8 +61,8 @@ public sealed partial class Enemy
         _nextGenUnboosted = 0f;
         _nextGenLastCap = 0f;
 
-        _minionData = null;
-        _splitData = null;
-        _summoned?.Clear();
+        // The minion definition never changes, so it is kept for the next life.
+        ReleaseSummonDefinitions();
+        _summoned.Clear();
     }
 }

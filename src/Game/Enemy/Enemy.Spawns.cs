@@ -35,12 +35,21 @@ public sealed partial class Enemy
 
     private EnemyData? _minionData;
     private EnemyData? _splitData;
-    private List<Enemy>? _summoned;
+
+    // Each summon with the life it was summoned in: a pooled object comes back alive as someone else's rival.
+    // Made with the enemy, so a pooled shell's first cast in some later life does not build it mid-frame.
+    private readonly List<(Enemy Enemy, int Life)> _summoned = new(MaxSummonsPerCaster);
+
+    // The refillable definition this summon was built from, counted as one of its users until this life ends.
+    private EnemyData? _summonDefinition;
+
+    /// <summary>The pooled shell this enemy belongs to; none for one built outside the pool.</summary>
+    internal EnemyShell? Shell { get; set; }
 
     /// <summary>Living minions and copies this enemy summoned.</summary>
-    public int SummonedAlive => _summoned is null ? 0 : PruneSummoned(_summoned);
+    public int SummonedAlive => PruneSummoned(_summoned);
 
-    /// <summary>The minion definition, built once per caster.</summary>
+    /// <summary>The minion definition, built once per caster; its values never change, so it outlives the caster's life.</summary>
     public EnemyData CreateMinionData() => _minionData ??= new EnemyData
     {
         displayName = "账单小怪",
@@ -59,17 +68,28 @@ public sealed partial class Enemy
         if (_splitData is not null) return _splitData;
         var owner = data ?? new EnemyData();
         var c = owner.spriteColor;
-        return _splitData = new EnemyData
-        {
-            displayName = owner.displayName + "(分身)",
-            enemyId = owner.enemyId + "_SPLIT",
-            behaviorType = EnemyBehaviorType.Wander,
-            capability = _runtimeCap * 0.6f,
-            price = _runtimePrice * 0.5f,
-            maxHealth = _runtimeMaxHealth * 0.5f,
-            moveSpeed = _runtimeMoveSpeed * 1.2f,
-            spriteColor = new Color(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, 1f),
-        };
+        var capability = _runtimeCap * 0.6f;
+        var price = _runtimePrice * 0.5f;
+        var maxHealth = _runtimeMaxHealth * 0.5f;
+        var moveSpeed = _runtimeMoveSpeed * 1.2f;
+        var color = new Color(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, 1f);
+        // PERF: a pooled caster shares or refills a definition of its spawner's instead of building one per life.
+        var split = Shell?.Owner is { } spawner
+            ? spawner.TakeSplitData(owner.SplitDisplayName, owner.SplitEnemyId, capability, price, maxHealth, moveSpeed, color)
+            : new EnemyData
+            {
+                displayName = owner.SplitDisplayName,
+                enemyId = owner.SplitEnemyId,
+                behaviorType = EnemyBehaviorType.Wander,
+                capability = capability,
+                price = price,
+                maxHealth = maxHealth,
+                moveSpeed = moveSpeed,
+                spriteColor = color,
+            };
+        // The caster holds it as a user until its life ends, so it is not refilled under its next copies.
+        split.SummonUsers++;
+        return _splitData = split;
     }
 
     // The announcements come only with something to announce: a full caster or a full arena summons silently.
@@ -96,7 +116,7 @@ public sealed partial class Enemy
         var position = new Vector3(p.X + GameRandom.Range(-1f, 1f), p.Y + GameRandom.Range(-1f, 1f), p.Z);
         var c = data.spriteColor;
         var body = new Color(c.R * 0.6f, c.G * 0.6f, c.B * 0.6f, 0.9f);
-        TrackSummon(SpawnRuntimeEnemy("Copy_" + data.displayName, CreateSplitData(), position, body, unlit: false));
+        TrackSummon(SpawnRuntimeEnemy(data.CopyObjectName, CreateSplitData(), position, body, unlit: false));
         Report(this, EnemyActivity.Minion, EnemySpecialSkill.CodeReuse);
     }
 
@@ -106,7 +126,7 @@ public sealed partial class Enemy
         var c = data.spriteColor;
         var body = new Color(c.R * 0.7f, c.G * 0.7f, c.B * 0.7f, 0.9f);
         var p = Transform.Position;
-        var name = "Split_" + data.displayName;
+        var name = data.SplitObjectName;
         Report(this, EnemyActivity.Split);
         SpawnRuntimeEnemy(name, CreateSplitData(), new Vector3(p.X - 0.5f, p.Y, p.Z), body, unlit: true);
         SpawnRuntimeEnemy(name, CreateSplitData(), new Vector3(p.X + 0.5f, p.Y, p.Z), body, unlit: true);
@@ -115,43 +135,78 @@ public sealed partial class Enemy
     // Summoners keep a few of their own, and nothing is summoned into an arena already at the enemy cap.
     private bool HasRoomToSummon()
     {
-        if (_summoned is not null && PruneSummoned(_summoned) >= MaxSummonsPerCaster) return false;
+        if (PruneSummoned(_summoned) >= MaxSummonsPerCaster) return false;
         return KillLineSystem.Instance is not { } killLine || killLine.RegisteredCount < GameConfig.MaxEnemies;
     }
 
-    private void TrackSummon(Enemy enemy) => (_summoned ??= new List<Enemy>(MaxSummonsPerCaster)).Add(enemy);
+    private void TrackSummon(Enemy enemy) => _summoned.Add((enemy, enemy.GameObject.Life));
 
-    private static int PruneSummoned(List<Enemy> summoned)
+    private static int PruneSummoned(List<(Enemy Enemy, int Life)> summoned)
     {
         for (var i = summoned.Count - 1; i >= 0; i--)
         {
-            if (summoned[i].IsDestroyed || summoned[i].IsDead) summoned.RemoveAt(i);
+            var (enemy, life) = summoned[i];
+            if (enemy.IsDestroyed || enemy.IsDead || enemy.GameObject.Life != life) summoned.RemoveAt(i);
         }
         return summoned.Count;
     }
 
+    /// <summary>
+    /// Builds a summoned rival. PERF: it reuses a rested summon shell of this caster's spawner when there is one;
+    /// the steps are the same either way, so a reused summon is set up exactly like a new one.
+    /// </summary>
     private Enemy SpawnRuntimeEnemy(string name, EnemyData definition, Vector3 position, Color bodyColor, bool unlit)
     {
-        var obj = new GameObject(name) { Layer = Layers.Enemy, Tag = Tags.Enemy };
+        var spawner = Shell?.Owner;
+        var shell = spawner?.TakeSummonShell(name);
+        var obj = shell?.GameObject ?? new GameObject(name);
+        obj.Layer = Layers.Enemy;
+        obj.Tag = Tags.Enemy;
         obj.Transform.Position = position;
 
-        var sr = obj.AddComponent<SpriteRenderer>();
+        var sr = shell is null ? obj.AddComponent<SpriteRenderer>() : obj.AddComponent(shell.Renderer);
         sr.Sprite = CreateBarSprite();
         sr.Color = bodyColor;
         sr.SortingLayerName = "Enemies";
         sr.SortingOrder = 2;
         if (unlit) sr.Material = MaterialFactory.SpriteUnlit;
 
-        obj.AddComponent<CircleCollider2D>();
-        var body = obj.AddComponent<Rigidbody2D>();
+        var collider = shell is null ? obj.AddComponent<CircleCollider2D>() : obj.AddComponent(shell.Collider);
+        var body = shell is null ? obj.AddComponent<Rigidbody2D>() : obj.AddComponent(shell.Body);
         body.BodyType = BodyType.Dynamic;
         body.GravityScale = 0f;
 
         // Enabling the enemy initialises it from its definition.
-        var enemy = obj.AddComponent(new Enemy { data = definition });
+        var enemy = shell?.Enemy ?? new Enemy();
+        enemy.data = definition;
+        obj.AddComponent(enemy);
+        if (spawner is not null)
+        {
+            shell ??= new EnemyShell(sr, collider, body, enemy) { IsSummon = true };
+            shell.Owner = spawner;
+            enemy.Shell = shell;
+            obj.AddComponent(shell);
+        }
+        if (ReferenceEquals(definition, _splitData)) enemy.UseSummonDefinition(definition);
         enemy.ApplyDynamicScale();
         EnemySpawner.RegisterEnemy(enemy, _target);
         return enemy;
+    }
+
+    private void UseSummonDefinition(EnemyData definition)
+    {
+        if (_summonDefinition is not null) _summonDefinition.SummonUsers--;
+        _summonDefinition = definition;
+        definition.SummonUsers++;
+    }
+
+    // This life is over: as a caster and as a summon it no longer uses the definitions it held.
+    private void ReleaseSummonDefinitions()
+    {
+        if (_splitData is not null) _splitData.SummonUsers--;
+        _splitData = null;
+        if (_summonDefinition is not null) _summonDefinition.SummonUsers--;
+        _summonDefinition = null;
     }
 
     private void FireToolCall()

@@ -52,6 +52,15 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
     /// <summary>Raised once, when the enemy dies.</summary>
     public event Action<Enemy>? OnDeath;
 
+    /// <summary>
+    /// The open-source brand's death listener, told right after <see cref="OnDeath"/>. PERF: a slot of its own,
+    /// because joining the event next to the kill line's handler builds a new delegate list in every life.
+    /// </summary>
+    internal Action<Enemy>? BrandDeathListener { get; set; }
+
+    /// <summary>The brand of an earlier life with the life it was added in, added again if this one is branded.</summary>
+    internal (Component? Brand, int Life) SpareBrand { get; set; }
+
     /// <summary>Raised when an evaluation changes the kill state.</summary>
     public event Action<EnemyKillState>? OnStateChanged;
 
@@ -327,6 +336,7 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
         }
 
         OnDeath?.Invoke(this);
+        BrandDeathListener?.Invoke(this);
         if (_killedByPlayer) GameManager.NotifyEnemyKilled(GameObject, wasExecuted, _executionSource, _rewardPolicy);
         if (data is not null) _effects?.SpawnDeathEffect(wasExecuted, data);
         if (data is { isBoss: true }) OnBossDeath();

@@ -63,6 +63,42 @@ public sealed class EnemyData
     public bool hasBrandShield;
     public bool hasClosedSourceShield;
 
+    // PERF: the names of what this enemy brings in, built once per definition instead of once per summon.
+    private string? _namesOfDisplayName;
+    private string? _namesOfEnemyId;
+    private string? _copyObjectName;
+    private string? _splitObjectName;
+    private string? _splitDisplayName;
+    private string? _splitEnemyId;
+
+    /// <summary>Living summons built from this definition; a reused definition is refilled only when none is left.</summary>
+    internal int SummonUsers { get; set; }
+
+    /// <summary>The object name of this enemy's code-reuse copies.</summary>
+    internal string CopyObjectName => FreshNames()._copyObjectName ??= "Copy_" + displayName;
+
+    /// <summary>The object name of this enemy's split copies.</summary>
+    internal string SplitObjectName => FreshNames()._splitObjectName ??= "Split_" + displayName;
+
+    /// <summary>The display name of this enemy's split-copy definition.</summary>
+    internal string SplitDisplayName => FreshNames()._splitDisplayName ??= displayName + "(分身)";
+
+    /// <summary>The enemy id of this enemy's split-copy definition.</summary>
+    internal string SplitEnemyId => FreshNames()._splitEnemyId ??= enemyId + "_SPLIT";
+
+    // The names are public fields, so the cached names follow them if either is ever replaced.
+    private EnemyData FreshNames()
+    {
+        if (ReferenceEquals(_namesOfDisplayName, displayName) && ReferenceEquals(_namesOfEnemyId, enemyId)) return this;
+        _namesOfDisplayName = displayName;
+        _namesOfEnemyId = enemyId;
+        _copyObjectName = null;
+        _splitObjectName = null;
+        _splitDisplayName = null;
+        _splitEnemyId = null;
+        return this;
+    }
+
     /// <summary>Capability per unit of price.</summary>
     [JsonIgnore]
     public float CostPerformanceRatio => capability / price;

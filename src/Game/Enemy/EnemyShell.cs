@@ -28,6 +28,9 @@ internal sealed class EnemyShell : Component
 
     public Enemy Enemy { get; }
 
+    /// <summary>A rival another rival brought in: a bar body without glow, pooled apart from the logo rivals.</summary>
+    public bool IsSummon { get; init; }
+
     public GameObject? Glow { get; set; }
 
     public SpriteRenderer? GlowRenderer { get; set; }

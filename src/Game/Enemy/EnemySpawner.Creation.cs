@@ -84,7 +84,7 @@ public sealed partial class EnemySpawner
     /// </summary>
     internal Enemy CreateEnemyObject(EnemyData data, Vector2 position, bool pooled = true)
     {
-        var shell = pooled && UsesShell(data) ? TakeShell(data.displayName) : null;
+        var shell = pooled && UsesShell(data) ? TakeShell(_shells, data.displayName) : null;
         var obj = shell?.GameObject ?? new GameObject(data.displayName);
         obj.Layer = Layers.Enemy;
         obj.Tag = Tags.Enemy;
@@ -117,6 +117,7 @@ public sealed partial class EnemySpawner
         if (pooled && UsesShell(data))
         {
             shell ??= new EnemyShell(renderer, collider, body, enemy) { Glow = glow.Obj, GlowRenderer = glow.Renderer };
+            enemy.Shell = shell;
             shell.Owner = this;
             obj.AddComponent(shell);
         }

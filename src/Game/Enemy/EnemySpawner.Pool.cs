@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
@@ -16,34 +17,81 @@ public sealed partial class EnemySpawner
 
     private const int ShellRestFrames = 2;
 
-    // Oldest first: the head is always the shell that has rested longest.
+    // Oldest first: the head is always the shell that has rested longest. Summons have a shape of their own.
     private readonly Queue<EnemyShell> _shells = new(GameConfig.EnemyPoolSize);
+    private readonly Queue<EnemyShell> _summonShells = new(GameConfig.EnemyPoolSize);
+
+    // Split-copy definitions handed out, shared while their values match and refilled once nobody uses them.
+    private readonly List<EnemyData> _summonData = new(GameConfig.EnemyPoolSize);
 
     /// <summary>Shells waiting to be reused.</summary>
     public int PooledShellCount => _shells.Count;
+
+    /// <summary>Summon shells waiting to be reused.</summary>
+    public int PooledSummonShellCount => _summonShells.Count;
 
     /// <summary>Only plain logo rivals are pooled; bosses and rivals with an authored picture are rare.</summary>
     internal static bool UsesShell(EnemyData data) => !data.isBoss && data.combatSprite is null;
 
     internal void ReturnShell(EnemyShell shell)
     {
-        if (IsDestroyed || shell.Owner != this || _shells.Count >= GameConfig.EnemyPoolSize)
+        var shells = shell.IsSummon ? _summonShells : _shells;
+        if (IsDestroyed || shell.Owner != this || shells.Count >= GameConfig.EnemyPoolSize)
         {
             shell.Owner = null;
             return;
         }
         shell.ReturnedAt = Time.ScaledTime;
         shell.ReturnedFrame = Time.FrameCount;
-        _shells.Enqueue(shell);
+        shells.Enqueue(shell);
     }
 
-    /// <summary>The rested shell at the head of the pool, already brought back as <paramref name="name"/>; or none.</summary>
-    private EnemyShell? TakeShell(string name)
+    /// <summary>A rested summon shell brought back as <paramref name="name"/>; or none.</summary>
+    internal EnemyShell? TakeSummonShell(string name) => TakeShell(_summonShells, name);
+
+    /// <summary>
+    /// The split-copy definition with these values. Definitions are never changed while a caster holds one or a
+    /// summon uses it: one with the same values is shared as it is, else one nobody uses any more is refilled, else
+    /// a new one is built; the fields not set here keep a new definition's values, as only this writes them.
+    /// </summary>
+    internal EnemyData TakeSplitData(string displayName, string enemyId, float capability, float price, float maxHealth,
+        float moveSpeed, Color spriteColor)
     {
-        while (_shells.TryPeek(out var shell))
+        EnemyData? unused = null;
+        foreach (var d in _summonData)
+        {
+            if (ReferenceEquals(d.displayName, displayName) && ReferenceEquals(d.enemyId, enemyId) && Same(d.capability, capability)
+                && Same(d.price, price) && Same(d.maxHealth, maxHealth) && Same(d.moveSpeed, moveSpeed) && d.spriteColor == spriteColor)
+            {
+                return d;
+            }
+            if (unused is null && d.SummonUsers == 0) unused = d;
+        }
+        if (unused is null)
+        {
+            unused = new EnemyData();
+            if (!IsDestroyed && _summonData.Count < GameConfig.EnemyPoolSize) _summonData.Add(unused);
+        }
+        unused.displayName = displayName;
+        unused.enemyId = enemyId;
+        unused.behaviorType = EnemyBehaviorType.Wander;
+        unused.capability = capability;
+        unused.price = price;
+        unused.maxHealth = maxHealth;
+        unused.moveSpeed = moveSpeed;
+        unused.spriteColor = spriteColor;
+        return unused;
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    /// <summary>The rested shell at the head of <paramref name="shells"/>, already brought back as <paramref name="name"/>; or none.</summary>
+    private EnemyShell? TakeShell(Queue<EnemyShell> shells, string name)
+    {
+        while (shells.TryPeek(out var shell))
         {
             if (Time.FrameCount < shell.ReturnedFrame + ShellRestFrames || Time.ScaledTime < shell.ReturnedAt + ShellRestSeconds) return null;
-            _shells.Dequeue();
+            shells.Dequeue();
             var obj = shell.GameObject;
             // The count of live rivals and the kill line drop a destroyed rival lazily; neither may take the old life
             // for this one (the kill line would keep it at the old life's place in its order).
@@ -58,6 +106,9 @@ public sealed partial class EnemySpawner
     protected override void OnDestroy()
     {
         foreach (var shell in _shells) shell.Owner = null;
+        foreach (var shell in _summonShells) shell.Owner = null;
         _shells.Clear();
+        _summonShells.Clear();
+        _summonData.Clear();
     }
 }

@@ -64,6 +64,7 @@ public sealed partial class PlayerStats
     {
         var before = _attackSpeed;
         _attackSpeed = MathF.Max(_attackSpeed + delta, AttackSpeedFloor);
+        WarmRestoreText("攻速", before, _attackSpeed);
         ShowStatChangePopup("攻速", delta, before, _attackSpeed, AttackSpeedDebuffColor);
     }
 
@@ -71,7 +72,16 @@ public sealed partial class PlayerStats
     {
         var before = _speedMultiplier;
         _speedMultiplier = MathF.Max(_speedMultiplier + delta, SpeedMultiplierFloor);
+        WarmRestoreText("移速", before, _speedMultiplier);
         ShowStatChangePopup("移速", delta, before, _speedMultiplier, MoveSpeedDebuffColor);
+    }
+
+    // PERF: a rival's timed debuff gives back what it took, later and often in an otherwise quiet frame, so the
+    // line of that give-back is made now.
+    private static void WarmRestoreText(string statName, float before, float after)
+    {
+        var taken = after - before;
+        if (taken < 0f) StatChangeText(statName, false, MathF.Abs(-taken * 100f));
     }
 
     /// <summary>"移速降低 ▼30%" above the player; nothing when the stat did not actually change (a floor held it).</summary>

@@ -43,7 +43,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
         if (_listenedTo != enemy)
         {
             StopListening();
-            enemy.OnDeath += _onDeath;
+            enemy.BrandDeathListener = _onDeath;
             _listenedTo = enemy;
         }
         var renderer = enemy.GetComponent<SpriteRenderer>() ?? enemy.GameObject.GetComponentInChildren<SpriteRenderer>();
@@ -67,7 +67,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
 
     private void StopListening()
     {
-        if (_listenedTo is not null) _listenedTo.OnDeath -= _onDeath;
+        if (_listenedTo is not null && _listenedTo.BrandDeathListener == _onDeath) _listenedTo.BrandDeathListener = null;
         _listenedTo = null;
     }
 

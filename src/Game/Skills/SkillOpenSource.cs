@@ -92,8 +92,15 @@ public sealed class SkillOpenSource : SkillBase
         if (enemy is null || enemy.IsDestroyed || enemy.data is null || enemy.IsBoss || enemy.IsDead) return 0;
         var brand = enemy.GetComponent<OpenSourceBrand>();
         if (brand is { IsBranded: true }) return 0;
-        // A brand that ran out stays on its enemy, switched off, and is reused.
-        brand ??= enemy.GameObject.AddComponent<OpenSourceBrand>();
+        // A brand that ran out stays on its enemy, switched off, and is reused; so is the brand of a pooled
+        // rival's earlier life, which starts over as a new one.
+        if (brand is null)
+        {
+            var life = enemy.GameObject.Life;
+            var spare = enemy.SpareBrand is { Brand: OpenSourceBrand kept } s && s.Life != life ? kept : null;
+            brand = enemy.GameObject.AddComponent(spare ?? new OpenSourceBrand());
+            enemy.SpareBrand = (brand, life);
+        }
         brand.Setup(this, enemy, brandDuration, chainRadius, chainInterval);
         return 1;
     }

@@ -109,6 +109,36 @@ public sealed class CombatSkillTests
     }
 
     [Fact]
+    public void A_pooled_rival_in_a_new_life_gets_its_old_brand_back_and_its_death_chains_once()
+    {
+        using var arena = SkillArena.Start();
+        var open = arena.Ready<SkillOpenSource>();
+        var at = arena.At + new Vector2(10f, 0f);
+        var first = arena.Spawn(at, health: 10f);
+        var neighbour = arena.Spawn(at + new Vector2(2f, 0f));
+        arena.Host.Frames();
+        Assert.Equal(1, open.ApplyBrand(first));
+        var brand = first.GetComponent<OpenSourceBrand>()!;
+        first.TakeDamage(1000f, false);
+        arena.Host.Seconds(EnemyUnit.DestroyDelaySeconds + EnemySpawner.ShellRestSeconds + 0.2f);
+        var chainDamage = 0.25f * arena.Player.GetFinalDamage();
+        Assert.Equal(Full - chainDamage, neighbour.currentHealth, 2);
+
+        // Older shells come back first; the decoys take them, far from the chain.
+        for (var i = arena.Spawner.PooledShellCount; i > 1; i--) arena.Spawn(at + new Vector2(0f, 20f + i));
+        var again = arena.Spawn(at, health: 10f);
+        Assert.Same(first, again);
+        Assert.Null(again.GetComponent<OpenSourceBrand>());
+        Assert.Equal(1, open.ApplyBrand(again));
+        Assert.Same(brand, again.GetComponent<OpenSourceBrand>());
+        Assert.True(brand.IsBranded);
+
+        again.TakeDamage(1000f, false);
+        arena.Host.Seconds(0.5f);
+        Assert.Equal(Full - 2f * chainDamage, neighbour.currentHealth, 2);
+    }
+
+    [Fact]
     public void A_brand_that_ran_out_sets_off_nothing_and_branding_again_reuses_it_without_allocating()
     {
         using var arena = SkillArena.Start();

@@ -286,9 +286,9 @@ public sealed class EnemyPoolTests
 
     // ---- what a rival looks like from outside and inside, apart from where it was placed ----
 
-    private static readonly string[] RandomTimers = { "_distillTimer", "_wanderDir", "_wanderTimer" };
+    internal static readonly string[] RandomTimers = { "_distillTimer", "_wanderDir", "_wanderTimer" };
 
-    private static string Describe(EnemyUnit enemy, Vector2 spot, string[]? ignored = null)
+    internal static string Describe(EnemyUnit enemy, Vector2 spot, string[]? ignored = null)
     {
         var sb = new StringBuilder();
         var obj = enemy.GameObject;
