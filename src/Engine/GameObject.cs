@@ -27,16 +27,7 @@ public sealed class GameObject
         _runtime = EngineRuntime.Current;
         Name = name;
         Transform = new Transform(this);
-        Scene = parent?.GameObject.Scene ?? _runtime.Scenes.ActiveScene;
-        if (parent is null)
-        {
-            Scene.AddRoot(this);
-        }
-        else
-        {
-            Transform.AttachTo(parent);
-        }
-        _activeInHierarchy = ComputeActiveInHierarchy();
+        PlaceIn(parent);
     }
 
     public string Name { get; set; }
@@ -130,6 +121,14 @@ public sealed class GameObject
         Tag = "Untagged";
         Layer = 0;
         Transform.ResetForReuse();
+        PlaceIn(parent);
+        return true;
+    }
+
+    // A new or reused object joins its parent's scene as its last child, or the active scene as its last root.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Scene))]
+    private void PlaceIn(Transform? parent)
+    {
         Scene = parent?.GameObject.Scene ?? _runtime.Scenes.ActiveScene;
         if (parent is null)
         {
@@ -140,7 +139,6 @@ public sealed class GameObject
             Transform.AttachTo(parent);
         }
         _activeInHierarchy = ComputeActiveInHierarchy();
-        return true;
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> that is not destroyed, or null.</summary>
