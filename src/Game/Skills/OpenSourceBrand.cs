@@ -14,7 +14,6 @@ public sealed class OpenSourceBrand : Component, IUpdatable
     private readonly Action<EnemyUnit> _onDeath;
     private SkillOpenSource? _skill;
     private EnemyUnit? _enemy;
-    private EnemyUnit? _listenedTo;
     private GameObject? _mark;
     private float _expireAt;
     private float _radius;
@@ -38,14 +37,8 @@ public sealed class OpenSourceBrand : Component, IUpdatable
         _radius = radius;
         _interval = interval;
         _branded = true;
-        // PERF: adding a handler to the death event builds a new delegate list, so the brand keeps listening to
-        // its enemy between brandings and ignores deaths while it is off.
-        if (_listenedTo != enemy)
-        {
-            StopListening();
-            enemy.BrandDeathListener = _onDeath;
-            _listenedTo = enemy;
-        }
+        // PERF: the enemy's brand slot, not its death event: adding a handler to an event builds a new delegate list.
+        enemy.BrandDeathListener = _onDeath;
         var renderer = enemy.GetComponent<SpriteRenderer>() ?? enemy.GameObject.GetComponentInChildren<SpriteRenderer>();
         var yOffset = renderer?.Sprite is not null ? renderer.DrawSize.Y * 0.5f + 0.4f : 0.8f;
         _mark = OpenSourceMarkFX.Attach(enemy.Transform, yOffset, 0.5f, duration);
@@ -59,17 +52,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
 
     protected override void OnDisable() => Detach();
 
-    protected override void OnDestroy()
-    {
-        Detach();
-        StopListening();
-    }
-
-    private void StopListening()
-    {
-        if (_listenedTo is not null && _listenedTo.BrandDeathListener == _onDeath) _listenedTo.BrandDeathListener = null;
-        _listenedTo = null;
-    }
+    protected override void OnDestroy() => Detach();
 
     private void HandleDeath(EnemyUnit enemy)
     {
@@ -83,6 +66,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
 
     private void Detach()
     {
+        if (_enemy is not null && _enemy.BrandDeathListener == _onDeath) _enemy.BrandDeathListener = null;
         _enemy = null;
         _skill = null;
         _branded = false;
