@@ -129,14 +129,14 @@ public sealed class ComboSystem : Component, IUpdatable
     {
         for (var combo = MilestoneStep; MilestoneTexts.Count < MaxCachedMilestoneTexts; combo += MilestoneStep)
         {
-            MilestoneTextFor(combo, GoldFor(combo));
+            MilestoneTextFor(combo);
         }
     }
 
-    private static string MilestoneTextFor(int combo, int gold)
+    private static string MilestoneTextFor(int combo)
     {
         if (MilestoneTexts.TryGetValue(combo, out var known)) return known;
-        var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, combo, gold);
+        var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, combo, GoldFor(combo));
         if (MilestoneTexts.Count < MaxCachedMilestoneTexts) MilestoneTexts[combo] = text;
         return text;
     }
@@ -156,7 +156,7 @@ public sealed class ComboSystem : Component, IUpdatable
         var stats = _playerStats is { IsDestroyed: false } s ? s : null;
         stats?.AddGold(gold);
         OnComboMilestone?.Invoke(_combo);
-        var text = MilestoneTextFor(_combo, gold);
+        var text = MilestoneTextFor(_combo);
         var at = (stats?.Position ?? Vector3.Zero) + MilestoneOffset;
         GameManager.NotifyShowPopup(text, at, MilestoneColor, MilestoneFontSize);
         AudioManager.Instance?.PlayAchievement();
