@@ -146,7 +146,7 @@ public sealed class Transform
         }
         else
         {
-            RemoveFrom(Parent._children);
+            ReferenceList.RemoveFromEnd(Parent._children, this);
         }
 
         Parent = parent;
@@ -172,7 +172,7 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (Parent is null || Parent._children.Count < 2 || Parent._children[^1] == this) return;
-        Parent._children.Remove(this);
+        ReferenceList.RemoveFromEnd(Parent._children, this);
         Parent._children.Add(this);
     }
 
@@ -180,7 +180,7 @@ public sealed class Transform
     public void SetAsFirstSibling()
     {
         if (Parent is null || Parent._children.Count < 2 || Parent._children[0] == this) return;
-        RemoveFrom(Parent._children);
+        ReferenceList.RemoveFromEnd(Parent._children, this);
         Parent._children.Insert(0, this);
     }
 
@@ -213,20 +213,8 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        if (Parent is not null) RemoveFrom(Parent._children);
+        if (Parent is not null) ReferenceList.RemoveFromEnd(Parent._children, this);
         Parent = null;
-    }
-
-    // PERF: pools take back and hand out their latest children first, so the search runs from the end, comparing
-    // references instead of calling Equals; a transform is listed once, so it removes what List.Remove would.
-    private void RemoveFrom(List<Transform> siblings)
-    {
-        for (var i = siblings.Count - 1; i >= 0; i--)
-        {
-            if (!ReferenceEquals(siblings[i], this)) continue;
-            siblings.RemoveAt(i);
-            return;
-        }
     }
 
     private void MoveToScene(Scenes.Scene scene)

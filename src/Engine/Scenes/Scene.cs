@@ -20,17 +20,7 @@ public sealed class Scene
         _roots.Add(obj);
     }
 
-    // PERF: short-lived objects (effects, shots, popups) are the latest roots, so the search runs from the end,
-    // comparing references; an object is a root once, so this removes what List.Remove would.
-    internal void RemoveRoot(GameObject obj)
-    {
-        for (var i = _roots.Count - 1; i >= 0; i--)
-        {
-            if (!ReferenceEquals(_roots[i], obj)) continue;
-            _roots.RemoveAt(i);
-            return;
-        }
-    }
+    internal void RemoveRoot(GameObject obj) => ReferenceList.RemoveFromEnd(_roots, obj);
 
     public override string ToString() => Name;
 }
