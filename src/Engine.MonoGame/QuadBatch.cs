@@ -111,7 +111,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        var plain = texture.Tag is PlainTexel;
+        var texel = texture.Tag as PlainTexel;
+        var plain = texel is not null;
         if (plain ? !_plainBatch : _plainBatch || !ReferenceEquals(texture, _texture))
         {
             Flush();
@@ -128,7 +129,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         _vertices[v + 1] = topRight;
         _vertices[v + 2] = bottomLeft;
         _vertices[v + 3] = bottomRight;
-        if (plain && texture.Tag is PlainTexel { IsWhite: false } texel)
+        if (texel is { IsWhite: false })
         {
             for (var i = v; i < v + 4; i++) _vertices[i].Color = texel.Tint(_vertices[i].Color);
         }
