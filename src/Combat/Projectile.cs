@@ -242,6 +242,8 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
             circleCopy.IsTrigger = true;
         }
         var projectile = copy.AddComponent<Projectile>();
+        // PERF: built with the copy, so a pooled shot's first flight does not add it mid-fight.
+        projectile._trail = copy.AddComponent<TrailRenderer>();
         projectile.spriteRenderer = spriteCopy;
         projectile._speed = _speed;
         projectile._lifetime = _lifetime;
