@@ -172,6 +172,8 @@ public static class CombatFeedback
         burst.SortingLayerName = "Enemies";
         burst.SortingOrder = 16;
         burst.Material = MaterialFactory.SpriteUnlit;
+        // Emitting nothing sizes the particle buffers now rather than at the first execution.
+        burst.Emit(0, Vector2.Zero);
         return obj;
     }
 

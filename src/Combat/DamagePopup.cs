@@ -278,7 +278,14 @@ public sealed partial class DamagePopup : Component, IUpdatable
             _damageTexts = texts;
         }
         Reusable.RemoveAll(static p => p.IsDestroyed);
-        for (var n = Math.Min(count, MaxReusable) - Reusable.Count; n > 0; n--) Reusable.Add(NewPopup());
+        // Idle popups wait on the canvas they will show on, so its child list already holds them all.
+        var canvas = FindCanvas();
+        for (var n = Math.Min(count, MaxReusable) - Reusable.Count; n > 0; n--)
+        {
+            var popup = NewPopup();
+            if (canvas is not null) popup.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+            Reusable.Add(popup);
+        }
     }
 
     private static DamagePopup? TakeReusable()
@@ -321,6 +328,8 @@ public sealed partial class DamagePopup : Component, IUpdatable
         var popup = obj.AddComponent<DamagePopup>();
         popup.text = label;
         popup._worldText = world;
+        // The label's rect comes with its first read; made now, a warmed popup's first placement adds no component.
+        _ = label.RectTransform;
         return popup;
     }
 
