@@ -59,6 +59,31 @@ public static class SkillEffects
         return aura;
     }
 
+    /// <summary>An inactive effect object named <paramref name="name"/> with its animator.</summary>
+    internal static T NewEffect<T>(string name) where T : Component, new()
+    {
+        var obj = new GameObject(name);
+        obj.SetActive(false);
+        return obj.AddComponent<T>();
+    }
+
+    /// <summary>A child of <paramref name="parent"/> that draws <paramref name="sprite"/> unlit.</summary>
+    internal static SpriteRenderer AddSpriteChild(Component parent, string name, Sprite sprite, int sortingOrder, Color color)
+    {
+        var child = new GameObject(name, parent.Transform);
+        return child.AddComponent(new SpriteRenderer
+        {
+            Sprite = sprite,
+            SortingOrder = sortingOrder,
+            Material = MaterialFactory.SpriteUnlit,
+            Color = color,
+        });
+    }
+
+    /// <summary>The white square of <paramref name="cache"/>, made again when its texture has gone with a scene.</summary>
+    internal static Sprite Square(ref Sprite? cache, int size, float pixelsPerUnit) =>
+        cache is { Texture.IsDestroyed: false } ? cache : cache = SpriteFactory.CreateSquareSprite(size, Color.White, pixelsPerUnit);
+
     /// <summary>The scale that draws <paramref name="sprite"/> <paramref name="worldSize"/> units across.</summary>
     public static float ScaleFor(Sprite? sprite, float worldSize)
     {
