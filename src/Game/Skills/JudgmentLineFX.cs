@@ -106,6 +106,9 @@ public sealed class JudgmentLineFX : Component, IUpdatable
         if (_trail is not null) _trail.Color = TrailColor with { A = TrailAlpha * factor * _dim };
     }
 
+    /// <summary>Builds <paramref name="count"/> idle lines with the arena.</summary>
+    internal static void Prewarm(int count) => SkillEffects.Prewarm(PoolKey, count, _make);
+
     private static GameObject Make()
     {
         var fx = SkillEffects.NewEffect<JudgmentLineFX>("JudgmentLine");

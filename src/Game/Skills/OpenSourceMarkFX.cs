@@ -88,6 +88,9 @@ public sealed class OpenSourceMarkFX : Component, IUpdatable
         }
     }
 
+    /// <summary>Builds <paramref name="count"/> idle marks with the arena.</summary>
+    internal static void Prewarm(int count) => SkillEffects.Prewarm(PoolKey, count, _make);
+
     private static GameObject Make()
     {
         var fx = SkillEffects.NewEffect<OpenSourceMarkFX>("OpenSourceMark");

@@ -51,12 +51,16 @@ public sealed class SkillKillLine : SkillBase
         }
     }
 
-    // PERF: a cast over a full crowd shows a count up to the crowd's size; those texts are made with the arena.
+    // PERF: a cast over a full crowd shows a count up to the crowd's size and slashes every rival of it; those
+    // texts and crosses are made with the arena, as are the sweep and its line.
     protected override void OnCreate()
     {
         base.OnCreate();
         Verdicts.Warm(GameConfig.MaxEnemies);
         SurvivorTexts.Warm(GameConfig.MaxEnemies);
+        CrossSlashFX.Prewarm(GameConfig.MaxEnemies);
+        JudgmentLineFX.Prewarm(1);
+        if (_sweeps.Count == 0) _sweeps.Add(new JudgmentSweep(Math.Max(maxKills, 1)));
     }
 
     /// <summary>The last finished sweep: executions, survivors hit and kill sounds played.</summary>

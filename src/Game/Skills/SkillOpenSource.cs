@@ -51,11 +51,13 @@ public sealed class SkillOpenSource : SkillBase
     /// <summary>Chains waiting to go off.</summary>
     public int PendingChains => _chainCount;
 
-    // PERF: a cast over a full crowd shows a count up to the crowd's size; those texts are made with the arena.
+    // PERF: a cast over a full crowd shows a count up to the crowd's size and marks every rival of it; those
+    // texts and marks are made with the arena.
     protected override void OnCreate()
     {
         base.OnCreate();
         BrandTexts.Warm(GameConfig.MaxEnemies);
+        OpenSourceMarkFX.Prewarm(GameConfig.MaxEnemies);
     }
 
     public override void Activate()
