@@ -36,9 +36,10 @@ public sealed class SkillKillLine : SkillBase
 
     private static readonly CountedText Verdicts = new(VerdictFormat);
     private static readonly CountedText SurvivorTexts = new(SurvivorFormat);
-    private static Collider2D[] _fallbackBuffer = new Collider2D[64];
+    private static Collider2D[] _fallbackBuffer = new Collider2D[2 * GameConfig.MaxEnemies];
     private readonly List<JudgmentSweep> _sweeps = new(2);
-    private readonly List<ICombatTarget> _candidates = new(64);
+    // Bosses and summons come on top of the crowd's cap.
+    private readonly List<ICombatTarget> _candidates = new(2 * GameConfig.MaxEnemies);
 
     /// <summary>Sweeps still crossing the arena.</summary>
     public int RunningSweeps
