@@ -45,6 +45,7 @@ public static class SkillSetup
             skill.memeQuote = definition.memeQuote;
             skill.cooldown = definition.cooldownSeconds;
         }
+        skill.WarmTexts();
         made.Add(id, skill);
         return skill;
     }
