@@ -65,6 +65,18 @@ public sealed class PhysicsScene2D : IPhysicsListener
         return found;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> bound colliders and rigidbodies and <paramref name="pairs"/>
+    /// touching pairs a step, in the scene's lists and its world's storage (see <see cref="PhysicsWorld.Reserve"/>).
+    /// </summary>
+    public void Reserve(int colliders, int pairs)
+    {
+        World.Reserve(colliders, pairs);
+        ArrayGrowth.Ensure(ref _bodies, colliders);
+        ArrayGrowth.Ensure(ref _colliders, colliders);
+        ArrayGrowth.EnsureDiscard(ref _query, colliders);
+    }
+
     // ---- binding ----
 
     internal void AddBody(Rigidbody2D rb)
