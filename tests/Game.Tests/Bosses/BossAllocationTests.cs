@@ -13,6 +13,8 @@ public sealed class BossAllocationTests
     [Theory]
     [InlineData("CHR_BOSS_002", 1)]
     [InlineData("CHR_BOSS_002", 2)]
+    [InlineData("CHR_BOSS_008", 0)]
+    [InlineData("CHR_BOSS_008", 2)]
     public void Attack_frames_allocate_nothing_once_the_fight_is_set_up(string bossId, int phase)
     {
         using var fight = Quiet(BossFight.Start(bossId));
@@ -66,13 +68,16 @@ public sealed class BossAllocationTests
         fight.Seconds(7f);
     }
 
-    // The HUD's popups are drawn by the HUD, not the boss; the fixture's own record is sized once; the player takes
-    // no damage, so the fight runs on as long as the test needs.
+    // The HUD's popups are drawn by the HUD, not the boss; the fixture's own records are sized once; the player takes
+    // no damage, so the fight runs on as long as the test needs. (The tool and narrative bosses' minions fight with
+    // skills of the rivals' own, which are not the boss's to keep from allocating.)
     private static BossFight Quiet(BossFight fight)
     {
         fight.Player.DamageReduction = 1f;
         if (fight.Host.Find<HUDController>() is { } hud) hud.Enabled = false;
         fight.Popups.Capacity = 4096;
+        fight.Strikes.Capacity = 1024;
+        fight.Struck.Capacity = 1024;
         return fight;
     }
 
