@@ -179,7 +179,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         }
         _healthBar?.SetEliteVisual(true);
         CameraShake.Shake(0.2f, 0.4f);
-        GameManager.NotifyShowPopup("⚠ " + DisplayName + " 能力膨胀 · 觉醒体", Transform.Position + new Vector3(0f, 2f, 0f),
+        GameManager.NotifyShowPopup(data?.PromotionText ?? "⚠ " + DisplayName + " 能力膨胀 · 觉醒体", Transform.Position + new Vector3(0f, 2f, 0f),
             new Color(1f, 0.55f, 0.1f, 1f), 20);
     }
 
@@ -201,7 +201,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         ApplyDynamicScale();
         CameraShake.Shake(0.5f, 1f);
         AudioManager.Instance?.PlayBossAppear();
-        GameManager.NotifyShowPopup("⚠ " + DisplayName + " 吞噬进化为BOSS!", Transform.Position + new Vector3(0f, 3f, 0f),
+        GameManager.NotifyShowPopup(data?.EvolutionText ?? "⚠ " + DisplayName + " 吞噬进化为BOSS!", Transform.Position + new Vector3(0f, 3f, 0f),
             new Color(1f, 0.15f, 0.15f, 1f), 26);
         MarkEvolved();
     }

@@ -69,7 +69,7 @@ public sealed partial class Enemy
 
         _benchmarkTintTimer = 0f;
         _demoFraudTimer = 0f;
-        _nextGenTimers?.Clear();
+        _nextGenTimers.Clear();
         _nextGenUnboosted = 0f;
         _nextGenLastCap = 0f;
 

@@ -86,8 +86,9 @@ public sealed partial class EnemySpawner
     }
 
     /// <summary>
-    /// Fills both shell pools and the split-copy definitions up to their size, so a crowd at its cap and its
-    /// summons reuse shells from the first second on instead of building them mid-run. For the arena's set-up.
+    /// Fills both shell pools and the split-copy definitions up to their size, and the rivals' effect and shot
+    /// pools up to the cap, so a crowd at its cap and its summons reuse objects from the first second on instead of
+    /// building them mid-run. For the arena's set-up.
     /// </summary>
     public void PrefillPools()
     {
@@ -96,6 +97,11 @@ public sealed partial class EnemySpawner
         while (_summonShells.Count < GameConfig.EnemyPoolSize) _summonShells.Enqueue(BuildSpareShell(summon: true));
         // A new definition and a refilled one are alike, so spares only save building one on the frame it is needed.
         while (_summonData.Count < GameConfig.EnemyPoolSize) _summonData.Add(new EnemyData());
+        // One of each effect and shot for every rival of a full crowd.
+        EnemyEffects.WarmPools(GameConfig.MaxEnemies);
+        EnemyBehaviourEffects.WarmPools(GameConfig.MaxEnemies);
+        Enemy.WarmShotPools(GameConfig.MaxEnemies);
+        EnemyEffects.WarmCaptions(availableEnemies);
     }
 
     // The parts a life brings back, built on an inactive object and destroyed at once: nothing of it runs, draws or

@@ -242,6 +242,14 @@ public sealed class EnemyPoolTests
         string[] built = { "_minionData" };
         Assert.Equal(Describe(fresh, FreshSpot, built), Describe(spared[0], new Vector2(40f, 40f), built));
         Assert.Equal(fresh.CreateMinionData().displayName, spared[0].CreateMinionData().displayName);
+
+        // The effects of a full crowd wait idle too, and a hit takes one of them.
+        foreach (var key in new[] { EnemyEffects.HitShockwaveKey, EnemyEffects.DeathParticlesKey, EnemyBehaviourEffects.DistillBeamKey, EnemyUnit.SalvoShotName })
+        {
+            Assert.Equal(GameConfig.MaxEnemies, EffectPool.PooledCount(key));
+        }
+        fresh.TakeDamage(1f, false);
+        Assert.Equal(GameConfig.MaxEnemies - 1, EffectPool.PooledCount(EnemyEffects.HitShockwaveKey));
         Assert.Equal(0, arena.Host.CountLogs(LogLevel.Error));
     }
 
