@@ -43,6 +43,9 @@ public sealed class GameObject
     /// <summary>The scene that owns this object.</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>Where the object stands in its scene's root list, or -1 when it is not a root.</summary>
+    internal int RootSlot = -1;
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 

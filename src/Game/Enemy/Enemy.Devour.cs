@@ -55,6 +55,9 @@ public sealed partial class Enemy : ICollisionHandler2D
             _distillTimer = _distillCheckInterval + GameRandom.Range(-0.6f, 0.6f);
             if (IsBoss || HasEvolved) return;
             if (GameRandom.Value > DevourChance) return;
+            // PERF: a drained rival would be refused its devour, and looking for prey changes nothing, so it skips
+            // the look over the whole crowd.
+            if (_runtimeCap < _baseCap) return;
         }
 
         if (KillLineSystem.Instance is not { } killLine) return;

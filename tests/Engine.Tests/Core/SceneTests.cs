@@ -82,4 +82,36 @@ public class SceneTests
         GameObject.Destroy(hidden);
         Assert.Null(GameObject.FindWithTag("Player"));
     }
+
+    [Fact]
+    public void Roots_stay_in_creation_order_as_objects_leave_from_anywhere_and_come_back_last()
+    {
+        using var host = TestHost.Empty();
+        var scene = SceneManager.ActiveScene;
+        var before = scene.RootObjects.Count;
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 6; i++) objects.Add(new GameObject($"o{i}"));
+        string Names()
+        {
+            var names = new List<string>();
+            var roots = scene.RootObjects;
+            for (var i = before; i < roots.Count; i++) names.Add(roots[i].Name);
+            return string.Join(" ", names);
+        }
+
+        GameObject.Destroy(objects[1]);
+        objects[3].Transform.SetParent(objects[0].Transform);
+        host.Frames();
+        Assert.Equal("o0 o2 o4 o5", Names());
+
+        // Leaving and coming back in the same frame, before anyone reads the list.
+        objects[2].Transform.SetParent(objects[0].Transform);
+        objects[2].Transform.SetParent(null);
+        objects[3].Transform.SetParent(null);
+        GameObject.Destroy(objects[4]);
+        host.Frames();
+        Assert.Equal("o0 o5 o2 o3", Names());
+        Assert.True(objects[1].Reuse("o1"));
+        Assert.Equal("o0 o5 o2 o3 o1", Names());
+    }
 }

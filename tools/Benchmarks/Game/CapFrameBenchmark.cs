@@ -12,8 +12,11 @@ namespace Nimbrel.Benchmarks.Game;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-// A fresh arena per iteration costs seconds at 2 000 rivals, so fewer iterations than the default.
-[SimpleJob(warmupCount: 1, iterationCount: 8)]
+// A fresh arena per iteration costs seconds at 2 000 rivals, so fewer iterations than the default. Every arena is
+// built from the same seed and its measured frames do the same work, yet whole runs came out up to a third apart
+// while their own iterations agreed: something holds for the life of a process (the code its runtime compiled, its
+// share of a busy machine), so the iterations are spread over three processes and the median is taken across them.
+[SimpleJob(launchCount: 3, warmupCount: 1, iterationCount: 5)]
 public class CapFrameBenchmark
 {
     private const int FramesPerIteration = 1000;
