@@ -18,6 +18,12 @@ public sealed partial class PlayerStats
     private static readonly Vector3 DamagePopupOffset = new(0f, 1.8f, 0f);
     private static readonly Vector3 StatPopupOffset = new(0f, 2.2f, 0f);
     private static readonly Vector3 ExecuteHealPopupOffset = new(0f, 2.4f, 0f);
+
+    /// <summary>Heal gains below this show a text made once; an execution heals a share of max health, far below it.</summary>
+    internal const int CachedGainTexts = 1024;
+
+    // PERF: executions come many a second with the heal feature; none should build its "+N".
+    private static string[]? _gainTexts;
     private static readonly Color DamagePopupColor = new(1f, 0.3f, 0.25f, 1f);
     private static readonly Color StatRestoredColor = new(0.35f, 1f, 0.55f, 1f);
     private static readonly Color AttackSpeedDebuffColor = new(1f, 0.5f, 0f, 1f);

@@ -142,6 +142,7 @@ public sealed partial class PlayerStats : Component, IPlayerStats
     {
         _currentHP = _maxHP;
         ApplyLevelStats();
+        WarmGainTexts();
     }
 
     protected override void OnEnable()

@@ -284,6 +284,20 @@ public sealed class PlayerStatsTests
         Assert.Equal(new[] { "-3", "成就解锁: 初次斩杀 (+10金)", "+3", "-20", "+5" }, PopupTexts(run));
     }
 
+    [Theory]
+    [InlineData(3, "+3", true)]
+    [InlineData(PlayerStats.CachedGainTexts - 1, "+1023", true)]
+    [InlineData(PlayerStats.CachedGainTexts, "+1024", false)]
+    public void A_heal_gain_text_below_the_cache_bound_is_made_once_with_the_player(int gained, string expected, bool cached)
+    {
+        using var run = GameRun.Start(GameModeType.Endless);
+
+        var first = PlayerStats.GainText(gained);
+
+        Assert.Equal(expected, first);
+        Assert.Equal(cached, ReferenceEquals(first, PlayerStats.GainText(gained)));
+    }
+
     [Fact]
     public void An_execution_splashes_ordinary_damage_onto_enemies_within_three_units()
     {
