@@ -54,20 +54,6 @@ public sealed partial class PlayerStats
     public void ApplyFeature(ModelFeature? feature) => TryApplyFeature(feature, out _);
 
     /// <summary>On every execution: the execution heal and the execution splash.</summary>
-    /// <summary>The "+N" of a heal: made once with the first player for gains below <see cref="CachedGainTexts"/>.</summary>
-    internal static string GainText(int gained) =>
-        _gainTexts is { } texts && (uint)gained < (uint)texts.Length
-            ? texts[gained]
-            : "+" + gained.ToString(CultureInfo.InvariantCulture);
-
-    private static void WarmGainTexts()
-    {
-        if (_gainTexts is not null) return;
-        var texts = new string[CachedGainTexts];
-        for (var i = 0; i < texts.Length; i++) texts[i] = "+" + i.ToString(CultureInfo.InvariantCulture);
-        _gainTexts = texts;
-    }
-
     public void HandleExecutedFeatureEffects(object? enemy)
     {
         if (_executeHealPercent > 0f && _currentHP > 0 && _currentHP < _maxHP)

@@ -142,7 +142,7 @@ public sealed partial class PlayerStats : Component, IPlayerStats
     {
         _currentHP = _maxHP;
         ApplyLevelStats();
-        WarmGainTexts();
+        WarmAmountTexts();
     }
 
     protected override void OnEnable()

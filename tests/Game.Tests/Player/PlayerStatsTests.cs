@@ -285,17 +285,19 @@ public sealed class PlayerStatsTests
     }
 
     [Theory]
-    [InlineData(3, "+3", true)]
-    [InlineData(PlayerStats.CachedGainTexts - 1, "+1023", true)]
-    [InlineData(PlayerStats.CachedGainTexts, "+1024", false)]
-    public void A_heal_gain_text_below_the_cache_bound_is_made_once_with_the_player(int gained, string expected, bool cached)
+    [InlineData(3, "+3", "-3", true)]
+    [InlineData(PlayerStats.CachedGainTexts - 1, "+1023", "-1023", true)]
+    [InlineData(PlayerStats.CachedGainTexts, "+1024", "-1024", false)]
+    public void Heal_and_hit_texts_below_the_cache_bound_are_made_once_with_the_player(int amount, string gain, string loss, bool cached)
     {
         using var run = GameRun.Start(GameModeType.Endless);
 
-        var first = PlayerStats.GainText(gained);
+        var gained = PlayerStats.GainText(amount);
+        var lost = PlayerStats.LossText(amount);
 
-        Assert.Equal(expected, first);
-        Assert.Equal(cached, ReferenceEquals(first, PlayerStats.GainText(gained)));
+        Assert.Equal((gain, loss), (gained, lost));
+        Assert.Equal(cached, ReferenceEquals(gained, PlayerStats.GainText(amount)));
+        Assert.Equal(cached, ReferenceEquals(lost, PlayerStats.LossText(amount)));
     }
 
     [Fact]
