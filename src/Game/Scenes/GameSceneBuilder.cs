@@ -145,7 +145,9 @@ public static class GameSceneBuilder
     {
         var obj = new GameObject("EnemySpawner");
         obj.SetActive(false);
-        obj.AddComponent<EnemySpawner>().playerTransform = player.Transform;
+        var spawner = obj.AddComponent<EnemySpawner>();
+        spawner.playerTransform = player.Transform;
         obj.SetActive(true);
+        spawner.PrefillPools();
     }
 }
