@@ -49,7 +49,8 @@ public sealed partial class DamagePopup : Component, IUpdatable
     private static readonly Vector3 DamageOffset = new(0f, 1.45f, 0f);
     private static readonly Vector2 LabelSize = new(400f, 80f);
 
-    private static readonly List<DamagePopup> Active = new();
+    // PERF: room for every reusable popup showing at once and as many again, so a crowded moment does not grow it.
+    private static readonly List<DamagePopup> Active = new(2 * MaxReusable);
     private static readonly List<DamagePopup> Reusable = new(MaxReusable);
     private static readonly List<Canvas> CanvasScratch = new();
     private static Canvas? _canvas;

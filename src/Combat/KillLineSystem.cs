@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.RunLoop;
 
@@ -14,8 +15,9 @@ public sealed class KillLineSystem : Component, IUpdatable
 {
     private static KillLineSystem? _instance;
 
-    private readonly List<ICombatTarget> _activeEnemies = new();
-    private readonly List<ICombatTarget> _snapshotCache = new(64);
+    // PERF: room for the crowd at its cap and as many summoned and evolved rivals again, made with the registry.
+    private readonly List<ICombatTarget> _activeEnemies = new(2 * GameConfig.MaxEnemies);
+    private readonly List<ICombatTarget> _snapshotCache = new(2 * GameConfig.MaxEnemies);
     private readonly List<EnemyKillState> _previousStates = new(64);
     private float _updateInterval = 0.5f;
     private float _timer;

@@ -17,6 +17,10 @@ public sealed partial class WeaponController
     public const float BlackholeDistanceFactor = 0.6f;
     public const float BlackholeWorldSize = 6f;
 
+    /// <summary>Fields made idle when a black-hole weapon is taken up: one lasts two seconds, and at its rate (0.8 a
+    /// second) even doubled attack speed keeps fewer than this open at once.</summary>
+    public const int WarmBlackholeFields = 6;
+
     private readonly Stack<BlackholeField> _idleBlackholes = new();
     private Action<BlackholeField>? _releaseBlackhole;
 
@@ -101,6 +105,20 @@ public sealed partial class WeaponController
         field.Transform.Rotation = 0f;
         field.GameObject.SetActive(true);
     }
+
+    // PERF: the fields the weapon will open are made when it is equipped, not on the shots that first need them.
+    private void WarmBlackholes()
+    {
+        var idle = 0;
+        foreach (var field in _idleBlackholes)
+        {
+            if (!field.IsDestroyed) idle++;
+        }
+        for (; idle < WarmBlackholeFields; idle++) _idleBlackholes.Push(CreateBlackhole());
+    }
+
+    /// <summary>Idle black-hole fields ready for the next shots.</summary>
+    internal int IdleBlackholeCount => _idleBlackholes.Count;
 
     private BlackholeField CreateBlackhole()
     {

@@ -302,6 +302,7 @@ public sealed partial class WeaponController : Component, IUpdatable
     {
         _useSecondary = secondary && secondaryWeapon is not null;
         activeWeapon = _useSecondary ? secondaryWeapon : primaryWeapon;
+        if (activeWeapon?.projectileType == ProjectileType.Blackhole) WarmBlackholes();
     }
 
     private int QueryEnemies(Vector2 center, float radius) =>

@@ -74,6 +74,24 @@ public static class TokenBombBlast
     private static readonly Action<GameObject> _configureFade = ConfigureFade;
     private static readonly Action<GameObject> _configureParticles = ConfigureParticles;
 
+    /// <summary>Bombs in the air at once the pools are made for: one per cooldown, and one more left over.</summary>
+    public const int WarmBombs = 2;
+
+    /// <summary>
+    /// Makes the pooled objects of <see cref="WarmBombs"/> bombs now, with the player: each bomb, the puffs its flight
+    /// keeps alive (one every <see cref="TokenBombSystem.TrailInterval"/> for <see cref="TrailSeconds"/>) and its blast,
+    /// so the first throw of a run builds none of them.
+    /// </summary>
+    public static void Warm()
+    {
+        var puffs = (int)MathF.Ceiling(TrailSeconds / TokenBombSystem.TrailInterval) + 1;
+        EffectPool.Warm(BombKey, WarmBombs, _makeBomb);
+        EffectPool.Warm(TrailKey, WarmBombs * puffs, _makeTrail);
+        EffectPool.Warm(FlashKey, WarmBombs, _makeFlash);
+        EffectPool.Warm(RingKey, WarmBombs, _makeRing);
+        EffectPool.Warm(ParticlesKey, WarmBombs, _makeParticles);
+    }
+
     /// <summary>The glowing bomb, 0.6 units across, at <paramref name="position"/>; it stays until released.</summary>
     public static GameObject? SpawnBomb(Vector3 position)
     {
@@ -178,7 +196,7 @@ public static class TokenBombBlast
             SortingLayerName = "Enemies",
             SortingOrder = 11,
             Material = Glow,
-        });
+        }).Emit(0, Vector2.Zero); // emitting nothing sizes the particle buffers now, not at the first blast
         return obj;
     }
 

@@ -62,6 +62,7 @@ public sealed class TokenBombSystem : Component, IUpdatable
         _mainCam = Camera.Main;
         _playerStats = GetComponent<PlayerStats>();
         _weaponController = GetComponent<WeaponController>();
+        TokenBombBlast.Warm();
     }
 
     protected override void OnDestroy()

@@ -65,8 +65,7 @@ public sealed partial class PlayerStats
             var gained = _currentHP - before;
             if (gained > 0)
             {
-                GameManager.NotifyShowPopup("+" + gained.ToString(CultureInfo.InvariantCulture),
-                    Position + ExecuteHealPopupOffset, ExecuteHealColor, 13);
+                GameManager.NotifyShowPopup(GainText(gained), Position + ExecuteHealPopupOffset, ExecuteHealColor, 13);
             }
         }
 

@@ -18,11 +18,41 @@ public sealed partial class PlayerStats
     private static readonly Vector3 DamagePopupOffset = new(0f, 1.8f, 0f);
     private static readonly Vector3 StatPopupOffset = new(0f, 2.2f, 0f);
     private static readonly Vector3 ExecuteHealPopupOffset = new(0f, 2.4f, 0f);
+
+    /// <summary>Heals and hits below this show a "+N" or "-N" made once; both are shares of max health, far below it.</summary>
+    internal const int CachedGainTexts = 1024;
+
+    // PERF: executions come many a second with the heal feature, hits whenever the guard lets one through; none
+    // should build its text.
+    private static string[]? _gainTexts;
+    private static string[]? _lossTexts;
     private static readonly Color DamagePopupColor = new(1f, 0.3f, 0.25f, 1f);
     private static readonly Color StatRestoredColor = new(0.35f, 1f, 0.55f, 1f);
     private static readonly Color AttackSpeedDebuffColor = new(1f, 0.5f, 0f, 1f);
     private static readonly Color MoveSpeedDebuffColor = new(0.5f, 0.7f, 1f, 1f);
     private static readonly Color ExecuteHealColor = new(0.4f, 1f, 0.5f, 1f);
+
+    /// <summary>The "+N" of a heal: made once with the first player for gains below <see cref="CachedGainTexts"/>.</summary>
+    internal static string GainText(int gained) => AmountText(_gainTexts, "+", gained);
+
+    /// <summary>The "-N" of a hit, cached as <see cref="GainText"/> is.</summary>
+    internal static string LossText(int lost) => AmountText(_lossTexts, "-", lost);
+
+    private static string AmountText(string[]? texts, string sign, int amount) =>
+        texts is not null && (uint)amount < (uint)texts.Length ? texts[amount] : sign + amount.ToString(CultureInfo.InvariantCulture);
+
+    private static void WarmAmountTexts()
+    {
+        _gainTexts ??= SignedTexts("+");
+        _lossTexts ??= SignedTexts("-");
+    }
+
+    private static string[] SignedTexts(string sign)
+    {
+        var texts = new string[CachedGainTexts];
+        for (var i = 0; i < texts.Length; i++) texts[i] = sign + i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary>The only way the player loses hit points. Callers claim a hit from the player controller first,
     /// which enforces invulnerability; this applies damage reduction and death.</summary>
@@ -35,8 +65,7 @@ public sealed partial class PlayerStats
         _currentHP -= dealt;
         if (GameOptions.DamageNumbers)
         {
-            GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), Position + DamagePopupOffset,
-                DamagePopupColor, 16);
+            GameManager.NotifyShowPopup(LossText(dealt), Position + DamagePopupOffset, DamagePopupColor, 16);
         }
         OnHPChanged?.Invoke(Math.Max(_currentHP, 0), _maxHP);
         PlayerPresentation.PlayHitSound();

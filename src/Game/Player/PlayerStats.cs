@@ -48,8 +48,9 @@ public sealed partial class PlayerStats : Component, IPlayerStats
     private float _xpMultiplier = 1f;
     private float _damageReduction;
 
-    // Reused by every execution splash; cleared before each use.
-    private readonly List<ICombatTarget> _splashTargets = new(64);
+    // Reused by every execution splash; cleared before each use. Room for the registry's whole list (see
+    // KillLineSystem), so a splash never grows it.
+    private readonly List<ICombatTarget> _splashTargets = new(2 * GameConfig.MaxEnemies);
 
     public static PlayerStats? Instance { get; private set; }
 
@@ -141,6 +142,7 @@ public sealed partial class PlayerStats : Component, IPlayerStats
     {
         _currentHP = _maxHP;
         ApplyLevelStats();
+        WarmAmountTexts();
     }
 
     protected override void OnEnable()

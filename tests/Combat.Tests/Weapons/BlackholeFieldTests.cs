@@ -40,4 +40,31 @@ public sealed class BlackholeFieldTests
         Assert.Equal(new Vector3(3f, 0f, 0f), field!.Transform.Position);
         Assert.Equal(10f, field.damage);
     }
+
+    [Fact]
+    public void TakingUpTheBlackholeWeaponMakesItsFieldsSoItsShotsBuildNoneAndAllocateNothing()
+    {
+        using var arena = Arena.Create();
+        arena.AddEnemy(3f, 0f, health: 1e9f).Hits.Capacity = 1 << 12;
+        var weapon = arena.AddPlayer(new WeaponData { projectileType = ProjectileType.Blackhole, damage = 10f, fireRate = 2f }, p => p.Range = 5f);
+        arena.Host.Frames(1);
+        Assert.Equal(WeaponController.WarmBlackholeFields, weapon.IdleBlackholeCount + FieldsOpen());
+        arena.Host.Seconds(3f);
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        arena.Host.Seconds(3f);
+        var bytes = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, bytes);
+        var fields = new System.Collections.Generic.List<BlackholeField>();
+        GameObject.FindAll(fields, includeInactive: true);
+        Assert.Equal(WeaponController.WarmBlackholeFields, fields.Count);
+    }
+
+    private static int FieldsOpen()
+    {
+        var open = new System.Collections.Generic.List<BlackholeField>();
+        GameObject.FindAll(open);
+        return open.Count;
+    }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
@@ -201,6 +202,21 @@ public sealed class TokenBombTests
         var flash = FindActive(TokenBombBlast.FlashKey)!.GetComponent<SpriteRenderer>()!;
         Assert.True(flash.Color.A <= TokenBombBlast.ReducedFlashAlpha);
         Assert.NotNull(FindActive(TokenBombBlast.RingKey));
+    }
+
+    [Fact]
+    public void The_first_bomb_of_a_run_takes_objects_pooled_with_the_player_and_builds_none()
+    {
+        using var arena = BombArena.Start();
+        string[] keys = [TokenBombBlast.BombKey, TokenBombBlast.TrailKey, TokenBombBlast.FlashKey, TokenBombBlast.RingKey, TokenBombBlast.ParticlesKey];
+        var before = Array.ConvertAll(keys, EffectPool.PooledCount);
+        Assert.All(before, n => Assert.True(n >= TokenBombBlast.WarmBombs));
+
+        arena.ThrowAt(new Vector2(6f, 0f));
+        Assert.True(arena.Host.Until(() => arena.Explosions.Count > 0, 3f));
+        arena.Host.Seconds(2f);
+
+        Assert.Equal(before, Array.ConvertAll(keys, EffectPool.PooledCount));
     }
 
     [Fact]

@@ -284,6 +284,22 @@ public sealed class PlayerStatsTests
         Assert.Equal(new[] { "-3", "成就解锁: 初次斩杀 (+10金)", "+3", "-20", "+5" }, PopupTexts(run));
     }
 
+    [Theory]
+    [InlineData(3, "+3", "-3", true)]
+    [InlineData(PlayerStats.CachedGainTexts - 1, "+1023", "-1023", true)]
+    [InlineData(PlayerStats.CachedGainTexts, "+1024", "-1024", false)]
+    public void Heal_and_hit_texts_below_the_cache_bound_are_made_once_with_the_player(int amount, string gain, string loss, bool cached)
+    {
+        using var run = GameRun.Start(GameModeType.Endless);
+
+        var gained = PlayerStats.GainText(amount);
+        var lost = PlayerStats.LossText(amount);
+
+        Assert.Equal((gain, loss), (gained, lost));
+        Assert.Equal(cached, ReferenceEquals(gained, PlayerStats.GainText(amount)));
+        Assert.Equal(cached, ReferenceEquals(lost, PlayerStats.LossText(amount)));
+    }
+
     [Fact]
     public void An_execution_splashes_ordinary_damage_onto_enemies_within_three_units()
     {
