@@ -1,9 +1,11 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.Presentation;
 using NimbrelGame.Progression;
 using NimbrelGame.UI.Hud;
 using NimbrelGame.Skills;
@@ -17,7 +19,7 @@ namespace NimbrelGame.Tests.Skills;
 /// Once a skill has been cast, casting it again costs the frame thread nothing: its effects come from pools built
 /// with the arena, its buffers, brands and texts are kept. A crowd stands around the player, so every cast reaches
 /// rivals: the storm strikes them, the shock brands them, the line executes them; the crowd is made whole again
-/// between casts, outside the measured frames.
+/// between casts, outside the measured frames. Even a first cast over a full crowd builds no effect object.
 /// </summary>
 public sealed class SkillCastAllocationTests(ITestOutputHelper output)
 {
@@ -63,6 +65,39 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         Assert.Equal(0L, bytes);
     }
 
+    [Theory]
+    [InlineData(SkillFactory.KillLine)]
+    [InlineData(SkillFactory.OpenSource)]
+    [InlineData(SkillFactory.MoE)]
+    public void A_cast_over_a_full_crowd_takes_every_effect_from_the_pools_built_with_the_arena(string id)
+    {
+        using var arena = SkillArena.Start();
+        var skill = SkillOf(arena, id);
+        var at = arena.At;
+        var crowd = new List<EnemyUnit>();
+        for (var i = 0; i < GameConfig.MaxEnemies; i++)
+        {
+            // Two in three withstand the line, so it slashes every one of them as well as the fifty it executes.
+            var spot = at + new Vector2(-28f + i % 15 * 4f, -18f + i / 15 * 4f);
+            crowd.Add(arena.Spawn(spot, capability: i % 3 == 0 ? 28f : 1000f));
+        }
+        arena.Host.Frames();
+        var built = SkillEffectObjects();
+
+        skill.isUnlocked = true;
+        Assert.True(skill.TryActivate());
+        arena.Host.Frames();
+        if (skill is SkillOpenSource open)
+        {
+            // Every branded rival dies at once: a chain, with its glow and ring, from each.
+            foreach (var rival in crowd) rival.TakeDamage(1e9f, false);
+            Assert.Equal(GameConfig.MaxEnemies, open.PendingChains);
+        }
+        arena.Host.Seconds(SettleSeconds);
+
+        Assert.Equal(built, SkillEffectObjects());
+    }
+
     private static SkillBase SkillOf(SkillArena arena, string id) => id switch
     {
         SkillFactory.MoE => arena.Skill<SkillMoE>(),
@@ -82,6 +117,20 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         skill.currentCooldown = 0f;
         Assert.True(skill.TryActivate());
         arena.Host.Seconds(SettleSeconds);
+    }
+
+    private static readonly string[] SkillEffectKeys =
+    {
+        SkillEffects.AreaKey, SkillEffects.ShockwaveKey, SkillEffects.AuraKey, CrossSlashFX.PoolKey, JudgmentLineFX.PoolKey,
+        OpenSourceMarkFX.PoolKey, MoEBeamFX.PoolKey,
+    };
+
+    // Idle or showing, every object the skills' effect pools own.
+    private static int SkillEffectObjects()
+    {
+        var effects = new List<PooledEffect>();
+        GameObject.FindAll(effects, includeInactive: true);
+        return effects.Count(e => Array.IndexOf(SkillEffectKeys, e.PoolKey) >= 0);
     }
 
     // Three rings within the reach of every skill that aims (the storm searches 14 units around the player); the
