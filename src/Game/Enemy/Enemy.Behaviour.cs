@@ -21,6 +21,9 @@ public sealed partial class Enemy
     public const int SelfDestructMaxDamage = 20;
     public const float BorderBand = 47f;
 
+    // PERF: the blast's popup for every damage it can deal, made once.
+    private static readonly string[] SelfDestructTexts = BuildSelfDestructTexts();
+
     private static readonly Color SelfDestructWarnTint = new(1f, 0.1f, 0.1f, 1f);
     private static readonly Color SelfDestructBlastTint = new(1f, 1f, 0.2f, 1f);
 
@@ -175,13 +178,21 @@ public sealed partial class Enemy
             var damage = Math.Min(SelfDestructMaxDamage, GameMath.RoundToInt(_runtimeCap * 0.3f));
             stats.TakeDamage(damage);
             Report(this, EnemyActivity.PlayerHit, amount: damage);
-            GameManager.NotifyShowPopup("自爆冲击！-" + damage, stats.Position + new Vector3(0f, 2f, 0f),
+            var text = damage >= 0 && damage < SelfDestructTexts.Length ? SelfDestructTexts[damage] : "自爆冲击！-" + damage;
+            GameManager.NotifyShowPopup(text, stats.Position + new Vector3(0f, 2f, 0f),
                 new Color(1f, 0.3f, 0.1f, 1f), 14);
         }
 
         EnemyBehaviourEffects.SpawnSelfDestructBlast(Transform.Position);
         _skipSplit = true;
         Die(false);
+    }
+
+    private static string[] BuildSelfDestructTexts()
+    {
+        var texts = new string[SelfDestructMaxDamage + 1];
+        for (var damage = 0; damage < texts.Length; damage++) texts[damage] = "自爆冲击！-" + damage;
+        return texts;
     }
 
     /// <summary>Moves straight at <paramref name="target"/> at <paramref name="speed"/> units per second (slowed

@@ -179,7 +179,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         }
         _healthBar?.SetEliteVisual(true);
         CameraShake.Shake(0.2f, 0.4f);
-        GameManager.NotifyShowPopup("⚠ " + DisplayName + " 能力膨胀 · 觉醒体", Transform.Position + new Vector3(0f, 2f, 0f),
+        GameManager.NotifyShowPopup(data?.PromotionText ?? "⚠ " + DisplayName + " 能力膨胀 · 觉醒体", Transform.Position + new Vector3(0f, 2f, 0f),
             new Color(1f, 0.55f, 0.1f, 1f), 20);
     }
 
@@ -201,7 +201,7 @@ public sealed partial class Enemy : ICollisionHandler2D
         ApplyDynamicScale();
         CameraShake.Shake(0.5f, 1f);
         AudioManager.Instance?.PlayBossAppear();
-        GameManager.NotifyShowPopup("⚠ " + DisplayName + " 吞噬进化为BOSS!", Transform.Position + new Vector3(0f, 3f, 0f),
+        GameManager.NotifyShowPopup(data?.EvolutionText ?? "⚠ " + DisplayName + " 吞噬进化为BOSS!", Transform.Position + new Vector3(0f, 3f, 0f),
             new Color(1f, 0.15f, 0.15f, 1f), 26);
         MarkEvolved();
     }
@@ -251,9 +251,10 @@ public sealed partial class Enemy : ICollisionHandler2D
         OnEvolvedBossRemoved?.Invoke(this);
     }
 
-    // Only wanderers feed on touch: the rest of the crowd leaves its pairs unreported.
+    // Only wanderers feed on touch, and one that has just fed ignores touches until its cooldown is over (only
+    // Update counts it down): the rest of the crowd, and a fed wanderer, leave their pairs unreported.
     bool ICollisionHandler2D.ListensToCollisions =>
-        !_isDead && !HasEvolved && data is { behaviorType: EnemyBehaviorType.Wander, isBoss: false };
+        !_isDead && !HasEvolved && _wanderHitCooldown <= 0f && data is { behaviorType: EnemyBehaviorType.Wander, isBoss: false };
 
     public void OnCollisionEnter2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);
 

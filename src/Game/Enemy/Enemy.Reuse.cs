@@ -8,6 +8,18 @@ namespace NimbrelGame.Enemy;
 // health bar and effects of the last life are kept only to be re-added (and reset) by OnCreate.
 public sealed partial class Enemy
 {
+    /// <summary>
+    /// For a spare shell built ahead: the parts a life adds that are kept for the next one (health bar with its
+    /// name tag, effects) and the minion definition, so the first life built from it makes none of them.
+    /// </summary>
+    internal void BuildSpareParts()
+    {
+        _healthBar ??= new EnemyHealthBar();
+        _healthBar.BuildSpareTag(Transform);
+        _effects ??= new EnemyEffects();
+        CreateMinionData();
+    }
+
     protected override void ResetForReuse()
     {
         OnDeath = null;
@@ -57,7 +69,7 @@ public sealed partial class Enemy
 
         _benchmarkTintTimer = 0f;
         _demoFraudTimer = 0f;
-        _nextGenTimers?.Clear();
+        _nextGenTimers.Clear();
         _nextGenUnboosted = 0f;
         _nextGenLastCap = 0f;
 

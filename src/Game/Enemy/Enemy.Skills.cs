@@ -36,7 +36,7 @@ public sealed partial class Enemy
     // nothing; capability boosts can overlap (an evolved enemy draws the boost from two tables), hence a list.
     private float _benchmarkTintTimer;
     private float _demoFraudTimer;
-    private List<float>? _nextGenTimers;
+    private readonly List<float> _nextGenTimers = new(4);
     // The capability without the active boosts, and the value the boosts last left: while nothing else has changed
     // it, ending a boost recomputes from the unboosted value, because × 1.25 then ÷ 1.25 in single precision does not
     // always come back (13.200001 returns as 13.2, below the base, and would mark the enemy drained).
@@ -136,7 +136,8 @@ public sealed partial class Enemy
             }
         }
 
-        if (_nextGenTimers is not { Count: > 0 } timers) return;
+        var timers = _nextGenTimers;
+        if (timers.Count == 0) return;
         for (var i = timers.Count - 1; i >= 0; i--)
         {
             var left = timers[i] - dt;
@@ -153,12 +154,12 @@ public sealed partial class Enemy
 
     private void BoostNextGen()
     {
-        var active = _nextGenTimers?.Count ?? 0;
+        var active = _nextGenTimers.Count;
         if (active == 0) _nextGenUnboosted = _runtimeCap;
         else if (_runtimeCap != _nextGenLastCap) _nextGenUnboosted = Unboost(_runtimeCap, active);
         _runtimeCap *= NextGenFactor;
         _nextGenLastCap = _runtimeCap;
-        (_nextGenTimers ??= new List<float>(2)).Add(NextGenSeconds);
+        _nextGenTimers.Add(NextGenSeconds);
     }
 
     private void EndNextGenBoost(int stillActive)

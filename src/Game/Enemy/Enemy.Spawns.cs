@@ -15,6 +15,7 @@ public sealed partial class Enemy
 {
     public const string MinionObjectName = "Minion";
     public const string MinionId = "CHR_ENEMY_MINION";
+    public const string MinionDisplayName = "账单小怪";
     public const float MinionSpawnRadius = 1.5f;
 
     /// <summary>Living minions and copies one caster keeps at most; a summon only tops up to it.</summary>
@@ -52,7 +53,7 @@ public sealed partial class Enemy
     /// <summary>The minion definition, built once per caster; its values never change, so it outlives the caster's life.</summary>
     public EnemyData CreateMinionData() => _minionData ??= new EnemyData
     {
-        displayName = "账单小怪",
+        displayName = MinionDisplayName,
         enemyId = MinionId,
         behaviorType = EnemyBehaviorType.Wander,
         capability = 12f,
@@ -90,6 +91,13 @@ public sealed partial class Enemy
         // The caster holds it as a user until its life ends, so it is not refilled under its next copies.
         split.SummonUsers++;
         return _splitData = split;
+    }
+
+    /// <summary>Builds up to <paramref name="count"/> idle shots of each kind rivals fire (arena set-up).</summary>
+    internal static void WarmShotPools(int count)
+    {
+        PooledEffect.Prewarm(ToolShotName, CreateToolShot, count);
+        PooledEffect.Prewarm(SalvoShotName, CreateSalvoShot, count);
     }
 
     // The announcements come only with something to announce: a full caster or a full arena summons silently.

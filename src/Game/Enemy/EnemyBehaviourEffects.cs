@@ -39,6 +39,14 @@ public static class EnemyBehaviourEffects
     private static readonly Action<GameObject> ConfigureRing = static obj => Prepare(obj, RingColor, 1f);
     private static readonly Action<GameObject> ConfigureGlow = static obj => Prepare(obj, GlowColor, 2f);
 
+    /// <summary>Builds up to <paramref name="count"/> idle blasts and beams (arena set-up).</summary>
+    internal static void WarmPools(int count)
+    {
+        PooledEffect.Prewarm(SelfDestructRingKey, CreateRing, count);
+        PooledEffect.Prewarm(SelfDestructGlowKey, CreateGlow, count);
+        PooledEffect.Prewarm(DistillBeamKey, CreateBeam, count);
+    }
+
     /// <summary>The blast of a self-destructing enemy: a growing red ring over a shrinking orange glow.</summary>
     public static void SpawnSelfDestructBlast(Vector3 position)
     {

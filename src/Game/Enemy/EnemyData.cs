@@ -70,6 +70,8 @@ public sealed class EnemyData
     private string? _splitObjectName;
     private string? _splitDisplayName;
     private string? _splitEnemyId;
+    private string? _promotionText;
+    private string? _evolutionText;
 
     /// <summary>Living summons built from this definition; a reused definition is refilled only when none is left.</summary>
     internal int SummonUsers { get; set; }
@@ -86,6 +88,12 @@ public sealed class EnemyData
     /// <summary>The enemy id of this enemy's split-copy definition.</summary>
     internal string SplitEnemyId => FreshNames()._splitEnemyId ??= enemyId + "_SPLIT";
 
+    /// <summary>The announcement of this enemy growing into an elite.</summary>
+    internal string PromotionText => FreshNames()._promotionText ??= "⚠ " + displayName + " 能力膨胀 · 觉醒体";
+
+    /// <summary>The announcement of this enemy evolving into a boss.</summary>
+    internal string EvolutionText => FreshNames()._evolutionText ??= "⚠ " + displayName + " 吞噬进化为BOSS!";
+
     // The names are public fields, so the cached names follow them if either is ever replaced.
     private EnemyData FreshNames()
     {
@@ -96,6 +104,8 @@ public sealed class EnemyData
         _splitObjectName = null;
         _splitDisplayName = null;
         _splitEnemyId = null;
+        _promotionText = null;
+        _evolutionText = null;
         return this;
     }
 

@@ -37,6 +37,8 @@ public sealed class EnemyEffects : Component, IUpdatable
         burst.SortingLayerName = "Enemies";
         burst.SortingOrder = 10;
         burst.MaxParticles = 30;
+        // Sizes its particle arrays with the object rather than at its first burst.
+        burst.Emit(0, Vector2.Zero);
         return obj;
     };
 
@@ -63,6 +65,27 @@ public sealed class EnemyEffects : Component, IUpdatable
         public float Duration;
         public float Elapsed;
         public float StartAlpha;
+    }
+
+    /// <summary>Builds up to <paramref name="count"/> idle objects of each hit and death effect (arena set-up).</summary>
+    internal static void WarmPools(int count)
+    {
+        PooledEffect.Prewarm(HitShockwaveKey, CreateRingObject, count);
+        PooledEffect.Prewarm(DeathFlashKey, CreateGlowObject, count);
+        PooledEffect.Prewarm(DeathShockwaveKey, CreateRingObject, count);
+        PooledEffect.Prewarm(DeathParticlesKey, CreateParticleObject, count);
+        PooledEffect.Prewarm(ExecSlashKey, CreateGlowObject, count);
+    }
+
+    /// <summary>The execution captions of these rivals and of their copies, made now rather than at their first execution.</summary>
+    internal static void WarmCaptions(IReadOnlyList<EnemyData> roster)
+    {
+        ExecutionCaptions.For(Enemy.MinionDisplayName);
+        for (var i = 0; i < roster.Count; i++)
+        {
+            ExecutionCaptions.For(roster[i].displayName);
+            ExecutionCaptions.For(roster[i].SplitDisplayName);
+        }
     }
 
     /// <summary>True during the white part of a hit flash.</summary>

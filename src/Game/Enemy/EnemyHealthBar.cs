@@ -63,6 +63,13 @@ public sealed class EnemyHealthBar : Component
         NameTagDeclutter.Ensure().Register(this);
     }
 
+    /// <summary>A tag object under <paramref name="owner"/> for a spare shell, brought back by the first <see cref="Create"/>.</summary>
+    internal void BuildSpareTag(Transform owner)
+    {
+        if (_nameText is not null) return;
+        _nameText = new GameObject(NameTagObjectName, owner).AddComponent<WorldText>();
+    }
+
     /// <summary>Re-places and re-scales the tag after the body was resized.</summary>
     public void RebuildNameTag(EnemyData? data)
     {

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Physics;
+using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
 
@@ -81,6 +83,54 @@ public sealed partial class EnemySpawner
         unused.moveSpeed = moveSpeed;
         unused.spriteColor = spriteColor;
         return unused;
+    }
+
+    /// <summary>
+    /// Fills both shell pools and the split-copy definitions up to their size, and the rivals' effect and shot
+    /// pools up to the cap, so a crowd at its cap and its summons reuse objects from the first second on instead of
+    /// building them mid-run. For the arena's set-up.
+    /// </summary>
+    public void PrefillPools()
+    {
+        if (IsDestroyed) return;
+        while (_shells.Count < GameConfig.EnemyPoolSize) _shells.Enqueue(BuildSpareShell(summon: false));
+        while (_summonShells.Count < GameConfig.EnemyPoolSize) _summonShells.Enqueue(BuildSpareShell(summon: true));
+        // A new definition and a refilled one are alike, so spares only save building one on the frame it is needed.
+        while (_summonData.Count < GameConfig.EnemyPoolSize) _summonData.Add(new EnemyData());
+        // One of each effect and shot for every rival of a full crowd.
+        EnemyEffects.WarmPools(GameConfig.MaxEnemies);
+        EnemyBehaviourEffects.WarmPools(GameConfig.MaxEnemies);
+        Enemy.WarmShotPools(GameConfig.MaxEnemies);
+        EnemyEffects.WarmCaptions(availableEnemies);
+    }
+
+    // The parts a life brings back, built on an inactive object and destroyed at once: nothing of it runs, draws or
+    // enters the physics world, and by the time its rest is over its object is gone and can be reused.
+    private EnemyShell BuildSpareShell(bool summon)
+    {
+        var obj = new GameObject(summon ? "SpareSummon" : "SpareRival");
+        obj.SetActive(false);
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        GameObject? glow = null;
+        SpriteRenderer? glowRenderer = null;
+        if (!summon)
+        {
+            glow = new GameObject("EnemyGlow", obj.Transform);
+            glowRenderer = glow.AddComponent<SpriteRenderer>();
+        }
+        var collider = obj.AddComponent<CircleCollider2D>();
+        var body = obj.AddComponent<Rigidbody2D>();
+        var enemy = obj.AddComponent(new Enemy());
+        enemy.BuildSpareParts();
+        var shell = new EnemyShell(renderer, collider, body, enemy)
+        {
+            IsSummon = summon, Glow = glow, GlowRenderer = glowRenderer, Owner = this,
+            ReturnedAt = Time.ScaledTime - ShellRestSeconds, ReturnedFrame = Time.FrameCount,
+        };
+        enemy.Shell = shell;
+        obj.AddComponent(shell);
+        GameObject.Destroy(obj);
+        return shell;
     }
 
     private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);

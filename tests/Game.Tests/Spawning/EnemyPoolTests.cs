@@ -215,6 +215,44 @@ public sealed class EnemyPoolTests
         Assert.Equal(GameConfig.EnemyPoolSize, arena.Spawner.PooledShellCount);
     }
 
+    [Fact]
+    public void Spare_shells_stay_out_of_the_arena_and_a_rival_built_from_one_is_indistinguishable_from_a_new_one()
+    {
+        using var arena = SpawnArena.Start(configure: s => s.Enabled = false);
+        var data = Rival();
+        arena.Spawner.PrefillPools();
+        Assert.Equal(GameConfig.EnemyPoolSize, arena.Spawner.PooledShellCount);
+        Assert.Equal(GameConfig.EnemyPoolSize, arena.Spawner.PooledSummonShellCount);
+        arena.Host.Frames(2);
+
+        var shells = new List<EnemyShell>();
+        GameObject.FindAll(shells, includeInactive: true);
+        Assert.Empty(shells);
+        Assert.Equal(0, arena.Host.Runtime.PhysicsScene.RigidbodyCount);
+        Assert.Null(GameObject.FindWithTag(Tags.Enemy));
+
+        // Every spare is taken before a rival is built anew; the first life of a spare is a rival like any other.
+        var spared = new List<EnemyUnit>();
+        for (var i = 0; i < GameConfig.EnemyPoolSize; i++) spared.Add(arena.Spawner.SpawnAt(data, new Vector2(40f + i, 40f)));
+        Assert.All(spared, e => Assert.Equal(1, e.GameObject.Life));
+        Assert.Equal(0, arena.Spawner.PooledShellCount);
+        var fresh = arena.Spawner.SpawnAt(data, FreshSpot);
+        Assert.Equal(0, fresh.GameObject.Life);
+        // Apart from the minion definition, which a spare brings built (its values never change).
+        string[] built = { "_minionData" };
+        Assert.Equal(Describe(fresh, FreshSpot, built), Describe(spared[0], new Vector2(40f, 40f), built));
+        Assert.Equal(fresh.CreateMinionData().displayName, spared[0].CreateMinionData().displayName);
+
+        // The effects of a full crowd wait idle too, and a hit takes one of them.
+        foreach (var key in new[] { EnemyEffects.HitShockwaveKey, EnemyEffects.DeathParticlesKey, EnemyBehaviourEffects.DistillBeamKey, EnemyUnit.SalvoShotName })
+        {
+            Assert.Equal(GameConfig.MaxEnemies, EffectPool.PooledCount(key));
+        }
+        fresh.TakeDamage(1f, false);
+        Assert.Equal(GameConfig.MaxEnemies - 1, EffectPool.PooledCount(EnemyEffects.HitShockwaveKey));
+        Assert.Equal(0, arena.Host.CountLogs(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -268,8 +306,8 @@ public sealed class EnemyPoolTests
         Assert.DoesNotContain(shells, shell => seen.Contains(shell.GameObject));
         if (next != GameConfig.SceneGameScene) return;
 
-        // The new run's spawner starts with an empty pool and builds its own rivals.
-        Assert.Equal(0, arena.Host.Find<EnemySpawner>()!.PooledShellCount);
+        // The new run's spawner starts with spare shells of its own (none of the last run's) and builds its rivals.
+        Assert.Equal(GameConfig.EnemyPoolSize, arena.Host.Find<EnemySpawner>()!.PooledShellCount);
         arena.Host.Seconds(20f);
         scratch.Clear();
         GameObject.FindAll(scratch);
