@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Progression;
@@ -47,7 +46,7 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         var finished = 0;
         skill.CastFinished += (_, _) => finished++;
         var crowd = new List<EnemyUnit>();
-        WarmTheWorld(arena, crowd);
+        QuietTheWorld();
         Restore(arena, crowd);
         Cast(arena, skill);
 
@@ -150,31 +149,12 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         arena.Host.Frames();
     }
 
-    // The arena as a run past its first seconds has it: every idle popup shown once (a popup gets its canvas rect
-    // the first time) and every pooled shot flown once. The systems that answer a kill or a buff with texts and
-    // rewards of their own (combo milestones, achievements, the HUD's figures) are not what this test measures,
-    // and without rewards no level-up stops play.
-    private static void WarmTheWorld(SkillArena arena, List<EnemyUnit> crowd)
+    // The systems that answer a kill or a buff with texts and rewards of their own (combo milestones, achievements,
+    // the HUD's figures) are not what this test measures; without rewards, no level-up stops play either.
+    private static void QuietTheWorld()
     {
-        foreach (var quiet in new Component?[]
-                 {
-                     GameObject.FindFirst<ModelUpgradeSystem>(), GameObject.FindFirst<AchievementSystem>(),
-                     GameObject.FindFirst<HUDController>(),
-                 })
-        {
-            if (quiet is not null) quiet.Enabled = false;
-        }
-        for (var i = 0; i < DamagePopup.MaxReusable; i++) DamagePopup.Create(arena.Player.Position, "·", DamagePopup.DamageColor, 14);
-        Restore(arena, crowd);
-        var from = arena.Player.Transform.Position;
-        for (var i = 0; i < GameConfig.ProjectilePoolSize; i++)
-        {
-            var shot = Projectile.Spawn(from, 0f);
-            if (shot is null) break;
-            var angle = i * 2.399963f;
-            shot.Lifetime = SkillTokenFlood.ShotLifetime;
-            shot.Initialize(new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 0f, false, 0f, 0f, 0f);
-        }
-        arena.Host.Seconds(SettleSeconds);
+        if (GameObject.FindFirst<ModelUpgradeSystem>() is { } upgrades) upgrades.Enabled = false;
+        if (GameObject.FindFirst<AchievementSystem>() is { } achievements) achievements.Enabled = false;
+        if (GameObject.FindFirst<HUDController>() is { } hud) hud.Enabled = false;
     }
 }
