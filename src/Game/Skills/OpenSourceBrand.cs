@@ -7,12 +7,14 @@ namespace NimbrelGame.Skills;
 
 /// <summary>
 /// The open-source brand on one enemy: while it lasts, the enemy's death sets off a chain from its skill. It
-/// switches itself off when it expires or fires, and is reused if the enemy is branded again.
+/// switches itself off when it expires or fires, and is reused if the enemy is branded again; when the enemy's
+/// object goes (or a pooled rival's life ends) it returns to the skill's spares.
 /// </summary>
 public sealed class OpenSourceBrand : Component, IUpdatable
 {
     private readonly Action<EnemyUnit> _onDeath;
     private SkillOpenSource? _skill;
+    private SkillOpenSource? _home;
     private EnemyUnit? _enemy;
     private GameObject? _mark;
     private float _expireAt;
@@ -31,7 +33,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
     public void Setup(SkillOpenSource skill, EnemyUnit enemy, float duration, float radius, float interval)
     {
         Detach();
-        _skill = skill;
+        _skill = _home = skill;
         _enemy = enemy;
         _expireAt = Time.ScaledTime + duration;
         _radius = radius;
@@ -52,7 +54,13 @@ public sealed class OpenSourceBrand : Component, IUpdatable
 
     protected override void OnDisable() => Detach();
 
-    protected override void OnDestroy() => Detach();
+    protected override void OnDestroy()
+    {
+        Detach();
+        // Only with its object: a brand removed from a live object cannot join another.
+        if (_home is { } home && GameObject.IsDestroyed) home.ReturnBrand(this);
+        _home = null;
+    }
 
     private void HandleDeath(EnemyUnit enemy)
     {

@@ -22,6 +22,10 @@ public sealed class SkillOpenSource : SkillBase
     public const string NothingBrandedText = "代码全公开，友商全懵圈!";
     public const int ChainBufferSize = 24;
 
+    /// <summary>Brands made with the skill: one on every rival of a full crowd and on each of as many that have died
+    /// and not yet left, whose brands come back when they go.</summary>
+    public const int SpareBrands = 2 * GameConfig.MaxEnemies;
+
     private static readonly Color ShockColor = new(0f, 1f, 0.5f, 1f);
     private static readonly Color ChainColor = new(0.1f, 1f, 0.45f, 1f);
     private static readonly Collider2D[] _chainBuffer = new Collider2D[ChainBufferSize];
@@ -38,7 +42,7 @@ public sealed class SkillOpenSource : SkillBase
 
     // Every rival of a full crowd may be branded and die within one chain interval.
     private PendingChain[] _chains = new PendingChain[GameConfig.MaxEnemies];
-    private readonly Stack<OpenSourceBrand> _freshBrands = new(GameConfig.MaxEnemies);
+    private readonly Stack<OpenSourceBrand> _spareBrands = new(SpareBrands);
     private int _chainCount;
     private static readonly CountedText BrandTexts = new(BrandFormat);
 
@@ -62,8 +66,7 @@ public sealed class SkillOpenSource : SkillBase
         base.OnCreate();
         BrandTexts.Warm(GameConfig.MaxEnemies);
         OpenSourceMarkFX.Prewarm(GameConfig.MaxEnemies);
-        // A rival keeps its brand through its pooled lives, so a full crowd needs one each, once.
-        while (_freshBrands.Count < GameConfig.MaxEnemies) _freshBrands.Push(new OpenSourceBrand());
+        while (_spareBrands.Count < SpareBrands) _spareBrands.Push(new OpenSourceBrand());
     }
 
     public override void Activate()
@@ -100,17 +103,17 @@ public sealed class SkillOpenSource : SkillBase
         if (enemy is null || enemy.IsDestroyed || enemy.data is null || enemy.IsBoss || enemy.IsDead) return 0;
         var brand = enemy.GetComponent<OpenSourceBrand>();
         if (brand is { IsBranded: true }) return 0;
-        // A brand that ran out stays on its enemy, switched off, and is reused; so is the brand of a pooled
-        // rival's earlier life, which starts over as a new one.
-        if (brand is null)
-        {
-            var life = enemy.GameObject.Life;
-            var spare = enemy.SpareBrand is { Brand: OpenSourceBrand kept } s && s.Life != life ? kept : null;
-            brand = enemy.GameObject.AddComponent(spare ?? (_freshBrands.TryPop(out var fresh) ? fresh : new OpenSourceBrand()));
-            enemy.SpareBrand = (brand, life);
-        }
+        // A brand that ran out stays on its enemy, switched off, and is reused; when the enemy's life ends (a pooled
+        // rival's included) it comes back to the spares and starts over as a new one on the next rival.
+        brand ??= enemy.GameObject.AddComponent(_spareBrands.TryPop(out var spare) ? spare : new OpenSourceBrand());
         brand.Setup(this, enemy, brandDuration, chainRadius, chainInterval);
         return 1;
+    }
+
+    /// <summary>Takes back a brand whose enemy's life has ended.</summary>
+    internal void ReturnBrand(OpenSourceBrand brand)
+    {
+        if (!IsDestroyed) _spareBrands.Push(brand);
     }
 
     /// <summary>Called by a brand whose enemy died: the neighbours are hit after <paramref name="interval"/>.</summary>

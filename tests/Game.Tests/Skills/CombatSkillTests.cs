@@ -109,6 +109,30 @@ public sealed class CombatSkillTests
     }
 
     [Fact]
+    public void A_brand_whose_rival_has_gone_serves_the_next_rival_branded_without_allocating()
+    {
+        using var arena = SkillArena.Start();
+        var open = arena.Ready<SkillOpenSource>();
+        var at = arena.At + new Vector2(10f, 0f);
+        var gone = arena.Spawn(at, health: 10f);
+        var next = arena.Spawn(at + new Vector2(0f, 20f));
+        arena.Host.Frames();
+        Assert.Equal(1, open.ApplyBrand(gone));
+        var brand = gone.GetComponent<OpenSourceBrand>()!;
+        gone.TakeDamage(1000f, false);
+        arena.Host.Seconds(EnemyUnit.DestroyDelaySeconds + 0.2f);
+        Assert.True(gone.IsDestroyed);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var branded = open.ApplyBrand(next);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 0L), (branded, bytes));
+        Assert.Same(brand, next.GetComponent<OpenSourceBrand>());
+        Assert.True(brand.IsBranded);
+    }
+
+    [Fact]
     public void A_pooled_rival_in_a_new_life_gets_its_old_brand_back_and_its_death_chains_once()
     {
         using var arena = SkillArena.Start();

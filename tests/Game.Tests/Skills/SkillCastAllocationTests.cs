@@ -1,9 +1,10 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Nimbrel.Engine;
-using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.Presentation;
 using NimbrelGame.Progression;
 using NimbrelGame.UI.Hud;
 using NimbrelGame.Skills;
@@ -17,7 +18,7 @@ namespace NimbrelGame.Tests.Skills;
 /// Once a skill has been cast, casting it again costs the frame thread nothing: its effects come from pools built
 /// with the arena, its buffers, brands and texts are kept. A crowd stands around the player, so every cast reaches
 /// rivals: the storm strikes them, the shock brands them, the line executes them; the crowd is made whole again
-/// between casts, outside the measured frames.
+/// between casts, outside the measured frames. Even a first cast over a full crowd builds no effect object.
 /// </summary>
 public sealed class SkillCastAllocationTests(ITestOutputHelper output)
 {
@@ -45,7 +46,7 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         var finished = 0;
         skill.CastFinished += (_, _) => finished++;
         var crowd = new List<EnemyUnit>();
-        WarmTheWorld(arena, crowd);
+        QuietTheWorld();
         Restore(arena, crowd);
         Cast(arena, skill);
 
@@ -61,6 +62,39 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         output.WriteLine($"{id}: {bytes} B over {MeasuredCasts} casts");
         Assert.Equal((1 + MeasuredCasts, 1 + MeasuredCasts), (skill.Casts, finished));
         Assert.Equal(0L, bytes);
+    }
+
+    [Theory]
+    [InlineData(SkillFactory.KillLine)]
+    [InlineData(SkillFactory.OpenSource)]
+    [InlineData(SkillFactory.MoE)]
+    public void A_cast_over_a_full_crowd_takes_every_effect_from_the_pools_built_with_the_arena(string id)
+    {
+        using var arena = SkillArena.Start();
+        var skill = SkillOf(arena, id);
+        var at = arena.At;
+        var crowd = new List<EnemyUnit>();
+        for (var i = 0; i < GameConfig.MaxEnemies; i++)
+        {
+            // Two in three withstand the line, so it slashes every one of them as well as the fifty it executes.
+            var spot = at + new Vector2(-28f + i % 15 * 4f, -18f + i / 15 * 4f);
+            crowd.Add(arena.Spawn(spot, capability: i % 3 == 0 ? 28f : 1000f));
+        }
+        arena.Host.Frames();
+        var built = SkillEffectObjects();
+
+        skill.isUnlocked = true;
+        Assert.True(skill.TryActivate());
+        arena.Host.Frames();
+        if (skill is SkillOpenSource open)
+        {
+            // Every branded rival dies at once: a chain, with its glow and ring, from each.
+            foreach (var rival in crowd) rival.TakeDamage(1e9f, false);
+            Assert.Equal(GameConfig.MaxEnemies, open.PendingChains);
+        }
+        arena.Host.Seconds(SettleSeconds);
+
+        Assert.Equal(built, SkillEffectObjects());
     }
 
     private static SkillBase SkillOf(SkillArena arena, string id) => id switch
@@ -84,6 +118,20 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         arena.Host.Seconds(SettleSeconds);
     }
 
+    private static readonly string[] SkillEffectKeys =
+    {
+        SkillEffects.AreaKey, SkillEffects.ShockwaveKey, SkillEffects.AuraKey, CrossSlashFX.PoolKey, JudgmentLineFX.PoolKey,
+        OpenSourceMarkFX.PoolKey, MoEBeamFX.PoolKey,
+    };
+
+    // Idle or showing, every object the skills' effect pools own.
+    private static int SkillEffectObjects()
+    {
+        var effects = new List<PooledEffect>();
+        GameObject.FindAll(effects, includeInactive: true);
+        return effects.Count(e => Array.IndexOf(SkillEffectKeys, e.PoolKey) >= 0);
+    }
+
     // Three rings within the reach of every skill that aims (the storm searches 14 units around the player); the
     // dead are replaced from the spawner's pool.
     private static void Restore(SkillArena arena, List<EnemyUnit> crowd)
@@ -101,31 +149,12 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         arena.Host.Frames();
     }
 
-    // The arena as a run past its first seconds has it: every idle popup shown once (a popup gets its canvas rect
-    // the first time) and every pooled shot flown once. The systems that answer a kill or a buff with texts and
-    // rewards of their own (combo milestones, achievements, the HUD's figures) are not what this test measures,
-    // and without rewards no level-up stops play.
-    private static void WarmTheWorld(SkillArena arena, List<EnemyUnit> crowd)
+    // The systems that answer a kill or a buff with texts and rewards of their own (combo milestones, achievements,
+    // the HUD's figures) are not what this test measures; without rewards, no level-up stops play either.
+    private static void QuietTheWorld()
     {
-        foreach (var quiet in new Component?[]
-                 {
-                     GameObject.FindFirst<ModelUpgradeSystem>(), GameObject.FindFirst<AchievementSystem>(),
-                     GameObject.FindFirst<HUDController>(),
-                 })
-        {
-            if (quiet is not null) quiet.Enabled = false;
-        }
-        for (var i = 0; i < DamagePopup.MaxReusable; i++) DamagePopup.Create(arena.Player.Position, "·", DamagePopup.DamageColor, 14);
-        Restore(arena, crowd);
-        var from = arena.Player.Transform.Position;
-        for (var i = 0; i < GameConfig.ProjectilePoolSize; i++)
-        {
-            var shot = Projectile.Spawn(from, 0f);
-            if (shot is null) break;
-            var angle = i * 2.399963f;
-            shot.Lifetime = SkillTokenFlood.ShotLifetime;
-            shot.Initialize(new Vector2(MathF.Cos(angle), MathF.Sin(angle)), 0f, false, 0f, 0f, 0f);
-        }
-        arena.Host.Seconds(SettleSeconds);
+        if (GameObject.FindFirst<ModelUpgradeSystem>() is { } upgrades) upgrades.Enabled = false;
+        if (GameObject.FindFirst<AchievementSystem>() is { } achievements) achievements.Enabled = false;
+        if (GameObject.FindFirst<HUDController>() is { } hud) hud.Enabled = false;
     }
 }
