@@ -21,7 +21,10 @@ public partial class BossEncounterController
     public static void Prepare(EnemyData data)
     {
         if (data is not { isBoss: true }) return;
-        switch (ResolveArchetype(BossEncounterCatalog.Get(data.enemyId)))
+        var archetype = ResolveArchetype(BossEncounterCatalog.Get(data.enemyId));
+        BossPopupText.Join(ArrivalPrefix, data.displayName);
+        PreparePhaseTexts(archetype, data.phaseQuotes is { Length: > 0 } quotes ? quotes : DefaultPhaseQuotes);
+        switch (archetype)
         {
             case BossArchetype.Gpt55:
                 BossMinionFactory.WarmLogo(Gpt55MiniLabel, Gpt55MiniColor);
