@@ -13,11 +13,11 @@ public partial class BossEncounterController
     private static readonly string[] FablePhaseNames = { "上下文护盾 I", "上下文护盾 II", "长程叙事体" };
 
     /// <summary>The name of <paramref name="phase"/> for this archetype; every phase past the second takes the last name.</summary>
-    public string GetPhaseName(int phase)
-    {
-        var names = PhaseNamesOf(Archetype);
-        return names[phase <= 0 ? 0 : phase == 1 ? 1 : 2];
-    }
+    public string GetPhaseName(int phase) => PhaseNameOf(Archetype, phase);
+
+    /// <summary>The name of <paramref name="phase"/> for <paramref name="archetype"/>; past the second, the last name.</summary>
+    public static string PhaseNameOf(BossArchetype archetype, int phase)
+        => PhaseNamesOf(archetype)[phase <= 0 ? 0 : phase == 1 ? 1 : 2];
 
     private const string RebuildSuffix = " · 重构协议启动 · 10秒无敌";
     private const string QuoteSeparator = " · ";
