@@ -49,6 +49,15 @@ public sealed class SustainedOutputState
 
     public void ResetValue() => Value = 0f;
 
+    /// <summary>Back to a new gauge's state, so one gauge can serve fight after fight.</summary>
+    public void Reset()
+    {
+        Value = 0f;
+        WindowRemaining = 0f;
+        Uptime = 0f;
+        Elapsed = 0f;
+    }
+
     public void Tick(float deltaTime)
     {
         if (!(deltaTime > 0f)) return;

@@ -18,6 +18,7 @@ public partial class BossEncounterController
     public const float ShortContextHitWindow = 1f;
     public const float TokenBombChainGain = 20f;
 
+    private readonly SustainedOutputState _outputGauge = new();
     private SustainedOutputState? _sustainedOutput;
     private float _contextRefillTimer = ContextRefillIntervalSeconds;
     private float _contextShieldStrength;
@@ -55,7 +56,9 @@ public partial class BossEncounterController
 
     private void SetUpContextShield()
     {
-        _sustainedOutput = new SustainedOutputState();
+        // The layer keeps its gauge from fight to fight (it comes back for the next boss).
+        _outputGauge.Reset();
+        _sustainedOutput = _outputGauge;
         _contextShieldActive = true;
         _fableShieldStage = 0;
         _contextRefillTimer = ContextRefillIntervalSeconds;

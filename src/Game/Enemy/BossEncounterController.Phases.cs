@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Nimbrel.Engine;
 using NimbrelGame.Core.Presentation;
 
@@ -12,17 +13,34 @@ public partial class BossEncounterController
     private static readonly string[] FablePhaseNames = { "上下文护盾 I", "上下文护盾 II", "长程叙事体" };
 
     /// <summary>The name of <paramref name="phase"/> for this archetype; every phase past the second takes the last name.</summary>
-    public string GetPhaseName(int phase)
+    public string GetPhaseName(int phase) => PhaseNameOf(Archetype, phase);
+
+    /// <summary>The name of <paramref name="phase"/> for <paramref name="archetype"/>; past the second, the last name.</summary>
+    public static string PhaseNameOf(BossArchetype archetype, int phase)
+        => PhaseNamesOf(archetype)[phase <= 0 ? 0 : phase == 1 ? 1 : 2];
+
+    private const string RebuildSuffix = " · 重构协议启动 · 10秒无敌";
+    private const string QuoteSeparator = " · ";
+
+    /// <summary>Joins ahead the announcements a boss of <paramref name="archetype"/> makes with these quotes.</summary>
+    private static void PreparePhaseTexts(BossArchetype archetype, IReadOnlyList<string> quotes)
     {
-        var names = Archetype switch
+        var names = PhaseNamesOf(archetype);
+        BossPopupText.Join(names[2], RebuildSuffix);
+        for (var phase = 1; phase <= 2; phase++)
         {
-            BossArchetype.Gpt55 => Gpt55PhaseNames,
-            BossArchetype.Gpt56Sol => SolPhaseNames,
-            BossArchetype.Fable5 => FablePhaseNames,
-            _ => LegacyPhaseNames,
-        };
-        return names[phase <= 0 ? 0 : phase == 1 ? 1 : 2];
+            var quote = phase - 1 < quotes.Count ? quotes[phase - 1] : names[phase];
+            BossPopupText.Join(names[phase], BossPopupText.Join(QuoteSeparator, quote));
+        }
     }
+
+    private static string[] PhaseNamesOf(BossArchetype archetype) => archetype switch
+    {
+        BossArchetype.Gpt55 => Gpt55PhaseNames,
+        BossArchetype.Gpt56Sol => SolPhaseNames,
+        BossArchetype.Fable5 => FablePhaseNames,
+        _ => LegacyPhaseNames,
+    };
 
     public static string DeathQuoteOf(BossArchetype archetype) => archetype switch
     {
@@ -40,7 +58,7 @@ public partial class BossEncounterController
         if (newPhase == 2)
         {
             _phaseTwoInvulnTimer = PhaseTwoInvulnerableSeconds;
-            Popup(PhaseName + " · 重构协议启动 · 10秒无敌", new Color(1f, 0.45f, 0.1f, 1f), 26);
+            Popup(BossPopupText.Join(PhaseName, RebuildSuffix), new Color(1f, 0.45f, 0.1f, 1f), 26);
             CameraShake.Shake(0.45f, 1f);
             SpawnPhaseTwoReinforcements();
         }
@@ -49,7 +67,7 @@ public partial class BossEncounterController
 
         var quoteIndex = newPhase - 1;
         var quote = phaseQuotes is not null && quoteIndex >= 0 && quoteIndex < phaseQuotes.Count ? phaseQuotes[quoteIndex] : PhaseName;
-        Popup(PhaseName + " · " + quote, new Color(1f, 0.55f, 0.1f, 1f), 22);
+        Popup(BossPopupText.Join(PhaseName, BossPopupText.Join(QuoteSeparator, quote)), new Color(1f, 0.55f, 0.1f, 1f), 22);
         CameraShake.Shake(0.3f, 0.8f);
 
         OnPhaseChanged?.Invoke(this, currentPhase, PhaseName);

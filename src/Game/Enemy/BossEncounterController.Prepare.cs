@@ -21,7 +21,13 @@ public partial class BossEncounterController
     public static void Prepare(EnemyData data)
     {
         if (data is not { isBoss: true }) return;
-        switch (ResolveArchetype(BossEncounterCatalog.Get(data.enemyId)))
+        var archetype = ResolveArchetype(BossEncounterCatalog.Get(data.enemyId));
+        BossPopupText.Join(ArrivalPrefix, data.displayName);
+        PreparePhaseTexts(archetype, data.phaseQuotes is { Length: > 0 } quotes ? quotes : DefaultPhaseQuotes);
+        var (nodes, minions) = ShellsFor(archetype);
+        BossMinionShell.Reserve(node: true, nodes);
+        BossMinionShell.Reserve(node: false, minions);
+        switch (archetype)
         {
             case BossArchetype.Gpt55:
                 BossMinionFactory.WarmLogo(Gpt55MiniLabel, Gpt55MiniColor);
@@ -45,6 +51,15 @@ public partial class BossEncounterController
         Reserve(LineTelegraphPoolKey, CreateLineObject, TelegraphPoolReserve);
         Reserve(AreaMarkerPoolKey, CreateMarkerObject, TelegraphPoolReserve);
     }
+
+    // Nodes and minions a fight keeps alive at once with a few resting between lives: six of a label at most.
+    private static (int Nodes, int Minions) ShellsFor(BossArchetype archetype) => archetype switch
+    {
+        BossArchetype.Gpt55 => (12, 8),
+        BossArchetype.Gpt56Sol => (6, 4),
+        BossArchetype.Fable5 => (0, 8),
+        _ => (8, 0),
+    };
 
     // Idle objects built as the pool's own factory would and left in the pool, as a returned one would be.
     private static void Reserve(string poolKey, Func<GameObject> create, int count)

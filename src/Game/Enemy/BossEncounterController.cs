@@ -23,8 +23,10 @@ public partial class BossEncounterController : Component, IUpdatable
     public const float PhaseTwoInvulnerableSeconds = 10f;
     public const string TrueEndingBossId = "CHR_BOSS_010";
     public const string UnsetPhaseName = "初始化";
+    public const string ArrivalPrefix = "BOSS · ";
 
     private static readonly Vector3 PopupOffset = new(0f, 3f, 0f);
+    private static readonly string[] DefaultPhaseQuotes = { "推理分支正在展开。", "工具链已接管战场。", "只要上下文还在，任务就没有结束。" };
 
     // Created and not yet destroyed, over every runtime; only ever at least the number a scene search could find.
     private static int _live;
@@ -34,12 +36,15 @@ public partial class BossEncounterController : Component, IUpdatable
     public int maxPhases = 3;
     public float phase1HealthThreshold = 0.7f;
     public float phase2HealthThreshold = 0.4f;
-    public List<string> phaseQuotes = new() { "推理分支正在展开。", "工具链已接管战场。", "只要上下文还在，任务就没有结束。" };
+    public List<string> phaseQuotes = new(DefaultPhaseQuotes);
     public string deathQuote = "这一轮，由开源拿下。";
 
+    private static readonly List<BossEncounterController> _listening = new(4);
+    private static readonly Action<CombatDamageEvent> ForwardCombatDamage = OnAnyCombatDamage;
+    private static readonly Action<Vector3, float> ForwardBombExploded = OnAnyBombExploded;
+    private static bool _forwarding;
+
     private readonly List<GameObject> _spawnedObjects = new();
-    private readonly Action<CombatDamageEvent> _onCombatDamage;
-    private readonly Action<Vector3, float> _onBombExploded;
     private Enemy? _enemy;
     private IPlayerStats? _cachedPlayer;
     private float _maxHealth;
@@ -52,12 +57,6 @@ public partial class BossEncounterController : Component, IUpdatable
     private float _phaseTwoInvulnTimer;
     private bool _isActive;
     private bool _deathHandled;
-
-    public BossEncounterController()
-    {
-        _onCombatDamage = OnCombatDamage;
-        _onBombExploded = OnBombExploded;
-    }
 
     /// <summary>Raised when a boss's encounter is set up.</summary>
     public static event Action<BossEncounterController>? OnEncounterStarted;
@@ -128,23 +127,37 @@ public partial class BossEncounterController : Component, IUpdatable
         _enemy = GetComponent<Enemy>();
     }
 
+    // PERF: one pair of handlers for every boss, joined once: each arrival joining the events itself would build new
+    // handler lists. Bosses hear them in the order they were enabled in, as they would as subscribers.
     protected override void OnEnable()
     {
-        GameManager.OnCombatDamage += _onCombatDamage;
-        TokenBombSystem.OnBombExploded += _onBombExploded;
+        if (!_forwarding)
+        {
+            _forwarding = true;
+            GameManager.OnCombatDamage += ForwardCombatDamage;
+            TokenBombSystem.OnBombExploded += ForwardBombExploded;
+        }
+        _listening.Add(this);
     }
 
-    protected override void OnDisable()
-    {
-        GameManager.OnCombatDamage -= _onCombatDamage;
-        TokenBombSystem.OnBombExploded -= _onBombExploded;
-    }
+    protected override void OnDisable() => _listening.Remove(this);
 
     protected override void OnDestroy()
     {
+        _listening.Remove(this);
         Interlocked.Decrement(ref _live);
         StopAttackRoutines();
         CleanupSpawnedObjects();
+    }
+
+    private static void OnAnyCombatDamage(CombatDamageEvent damage)
+    {
+        for (var i = 0; i < _listening.Count; i++) _listening[i].OnCombatDamage(damage);
+    }
+
+    private static void OnAnyBombExploded(Vector3 position, float radius)
+    {
+        for (var i = 0; i < _listening.Count; i++) _listening[i].OnBombExploded(position, radius);
     }
 
     public static BossArchetype ResolveArchetype(BossEncounterDefinition? definition) => definition?.mechanic switch
@@ -192,10 +205,14 @@ public partial class BossEncounterController : Component, IUpdatable
             phase2HealthThreshold = 0.3f;
         }
         deathQuote = DeathQuoteOf(Archetype);
-        if (bossData.phaseQuotes is { Length: > 0 } quotes) phaseQuotes = new List<string>(quotes);
+        if (bossData.phaseQuotes is { Length: > 0 } quotes)
+        {
+            phaseQuotes.Clear();
+            phaseQuotes.AddRange(quotes);
+        }
         PhaseName = GetPhaseName(0);
 
-        Popup("BOSS · " + bossData.displayName, new Color(1f, 0.2f, 0.2f, 1f), 28);
+        Popup(BossPopupText.Join(ArrivalPrefix, bossData.displayName), new Color(1f, 0.2f, 0.2f, 1f), 28);
         CameraShake.Shake(0.5f, 1f);
         AudioManager.Instance?.PlayBossAppear();
 

@@ -21,6 +21,10 @@ internal sealed class BossMinionShell : Component
     private static readonly Queue<BossMinionShell> IdleMinions = new(MaxIdlePerKind);
     private static readonly Queue<BossMinionShell> IdleNodes = new(MaxIdlePerKind);
 
+    private static EngineRuntime? _reservedIn;
+    private static int _reservedNodes;
+    private static int _reservedMinions;
+
     private EngineRuntime? _runtime;
     private float _returnedAt;
     private long _returnedFrame;
@@ -75,6 +79,36 @@ internal sealed class BossMinionShell : Component
             if (shell.GameObject.Reuse(name)) return shell;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Builds shells ahead until <paramref name="count"/> of the kind have been built in this runtime: each made as
+    /// a summon's would be, alive for a moment (inactive the same moment, destroyed at the frame's end) so its enemy
+    /// and name tag make their own parts too, then resting in the pool like a returned one.
+    /// </summary>
+    public static void Reserve(bool node, int count)
+    {
+        var runtime = EngineRuntime.Current;
+        if (_reservedIn != runtime)
+        {
+            _reservedIn = runtime;
+            _reservedNodes = 0;
+            _reservedMinions = 0;
+        }
+        ref var built = ref node ? ref _reservedNodes : ref _reservedMinions;
+        for (; built < count && built < MaxIdlePerKind; built++)
+        {
+            var obj = new GameObject(node ? "BossNodeShell" : "BossMinionShell");
+            var renderer = obj.AddComponent<SpriteRenderer>();
+            renderer.Sprite = Enemy.CreateBarSprite();
+            var collider = obj.AddComponent<CircleCollider2D>();
+            var body = node ? null : obj.AddComponent<Rigidbody2D>();
+            var data = new EnemyData();
+            var enemy = obj.AddComponent(new Enemy { data = data });
+            obj.AddComponent(new BossMinionShell(renderer, collider, body, enemy, data));
+            obj.SetActive(false);
+            GameObject.Destroy(obj);
+        }
     }
 
     /// <summary>Drops every resting shell (a new session starts from nothing).</summary>

@@ -41,13 +41,14 @@ public sealed partial class EnemySpawner
     /// Loads the boss <paramref name="bossId"/> and builds ahead what its fight needs (see
     /// <see cref="BossEncounterController.Prepare"/>); its arrival then takes the definition loaded here.
     /// </summary>
-    private EnemyData? PrepareBoss(string bossId)
+    internal EnemyData? PrepareBoss(string bossId)
     {
         if (_preparedBosses.TryGetValue(bossId, out var known)) return known;
         var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
         if (data is null) return null;
         _preparedBosses[bossId] = data;
         BossEncounterController.Prepare(data);
+        BuildBossShell(data);
         return data;
     }
 
@@ -66,10 +67,11 @@ public sealed partial class EnemySpawner
             return;
         }
         var p = playerTransform.Position;
-        var enemy = CreateEnemyObject(data, new Vector2(p.X, p.Y + BossSpawnHeight), pooled: false);
+        var shell = TakeBossShell(data.displayName);
+        var enemy = CreateEnemyObject(data, new Vector2(p.X, p.Y + BossSpawnHeight), pooled: false, shell);
         RegisterEnemy(enemy, playerTransform.GameObject);
         ApplyBossHealthScaling(bossId, enemy);
-        AttachBossLayer(enemy, data);
+        KeepBossShell(enemy, AttachBossLayer(enemy, data, shell is null ? null : _bossLayer));
         _activeEnemyObjects.Add(enemy.GameObject);
         _waveManager?.NotifyBossSpawned();
     }
@@ -101,11 +103,12 @@ public sealed partial class EnemySpawner
     /// <summary>
     /// Builds the enemy object for <paramref name="data"/>. A regular rival (no boss, no authored picture) reuses a
     /// rested shell of an earlier one from this spawner's pool when <paramref name="pooled"/>; the steps are the
-    /// same either way, so a reused rival is set up exactly like a new one.
+    /// same either way, so a reused rival is set up exactly like a new one. A boss may bring back the parts of an
+    /// earlier boss in <paramref name="reuse"/>.
     /// </summary>
-    internal Enemy CreateEnemyObject(EnemyData data, Vector2 position, bool pooled = true)
+    internal Enemy CreateEnemyObject(EnemyData data, Vector2 position, bool pooled = true, EnemyShell? reuse = null)
     {
-        var shell = pooled && UsesShell(data) ? TakeShell(_shells, data.displayName) : null;
+        var shell = reuse ?? (pooled && UsesShell(data) ? TakeShell(_shells, data.displayName) : null);
         var obj = shell?.GameObject ?? new GameObject(data.displayName);
         obj.Layer = Layers.Enemy;
         obj.Tag = Tags.Enemy;
@@ -166,11 +169,12 @@ public sealed partial class EnemySpawner
     }
 
     // The boss layer reports the boss's death to the game and wave managers itself, once.
-    private static void AttachBossLayer(Enemy enemy, EnemyData data)
+    private static BossController AttachBossLayer(Enemy enemy, EnemyData data, BossController? reuse)
     {
-        var boss = enemy.GameObject.AddComponent<BossController>();
+        var boss = reuse is null ? enemy.GameObject.AddComponent<BossController>() : enemy.GameObject.AddComponent(reuse);
         boss.bossData = data;
         boss.InitializeBoss();
+        return boss;
     }
 
     private static void UnregisterOnDeath(Enemy enemy) => KillLineSystem.Instance?.UnregisterEnemy(enemy);

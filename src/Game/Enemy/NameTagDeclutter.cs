@@ -23,9 +23,13 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
 
     private static NameTagDeclutter? _instance;
 
-    private readonly List<EnemyHealthBar> _tags = new();
-    private Candidate[] _candidates = new Candidate[64];
-    private readonly RectBuckets _kept = new();
+    // PERF: sized for a full crowd with its summons and a boss's followers, so the pass made with the scene's first
+    // tag does not grow its lists in the middle of a fight.
+    private const int TagCapacity = 512;
+
+    private readonly List<EnemyHealthBar> _tags = new(TagCapacity);
+    private Candidate[] _candidates = new Candidate[TagCapacity];
+    private readonly RectBuckets _kept = new(TagCapacity);
     private const int MaxRank = 3;
     private int _frame;
 

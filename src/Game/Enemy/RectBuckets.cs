@@ -15,16 +15,29 @@ internal sealed class RectBuckets
     // against every question instead of being filed cell by cell.
     private const int MaxCellsPerRect = 16;
 
-    private int[] _heads = new int[256];
-    private int[] _next = new int[256];
-    private long[] _cellOf = new long[256];
-    private int[] _rectOf = new int[256];
-    private Rect[] _rects = new Rect[64];
+    private int[] _heads;
+    private int[] _next;
+    private long[] _cellOf;
+    private int[] _rectOf;
+    private Rect[] _rects;
     private int[] _large = new int[8];
     private int _entries;
     private int _rectCount;
     private int _largeCount;
     private float _cell = 1f;
+
+    /// <summary>A set sized for <paramref name="capacity"/> rectangles of about a cell each before any array grows.</summary>
+    public RectBuckets(int capacity = 64)
+    {
+        capacity = Math.Max(capacity, 1);
+        var entries = 256;
+        while (entries < capacity * 4) entries *= 2;
+        _heads = new int[entries];
+        _next = new int[entries];
+        _cellOf = new long[entries];
+        _rectOf = new int[entries];
+        _rects = new Rect[capacity];
+    }
 
     /// <summary>Empties the set and sets the cell size for this pass (about the size of a typical rectangle).</summary>
     public void Clear(float cellSize, int expected)

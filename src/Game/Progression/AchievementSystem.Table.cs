@@ -49,7 +49,22 @@ public sealed partial class AchievementSystem
         return true;
     }
 
-    public static string StorageKey(int idx) => string.Format(CultureInfo.InvariantCulture, StorageKeyFormat, idx);
+    public static string StorageKey(int idx) => idx >= 0 && idx < StorageKeys.Length
+        ? StorageKeys[idx]
+        : string.Format(CultureInfo.InvariantCulture, StorageKeyFormat, idx);
+
+    // PERF: an unlock's key and announcement are made with the table, not on the frame it unlocks.
+    private static readonly string[] StorageKeys = Each(i => string.Format(CultureInfo.InvariantCulture, StorageKeyFormat, i));
+
+    private static readonly string[] UnlockTexts =
+        Each(i => string.Format(CultureInfo.InvariantCulture, UnlockTextFormat, Names[i], RewardGold[i]));
+
+    private static string[] Each(Func<int, string> text)
+    {
+        var texts = new string[Names.Length];
+        for (var i = 0; i < texts.Length; i++) texts[i] = text(i);
+        return texts;
+    }
 
     /// <summary>True when the device has stored achievement <paramref name="idx"/> as unlocked.</summary>
     public static bool IsUnlockedPersisted(int idx) =>

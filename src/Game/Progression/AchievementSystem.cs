@@ -28,7 +28,8 @@ public sealed partial class AchievementSystem : Component
     public static readonly Vector3 PopupOffset = new(0f, 3f, 0f);
 
     private readonly bool[] _unlocked = new bool[Names.Length];
-    private readonly HashSet<string> _killedEnemyTypes = new(StringComparer.Ordinal);
+    // Sized for every rival type, so a new type's first kill does not grow it.
+    private readonly HashSet<string> _killedEnemyTypes = new(64, StringComparer.Ordinal);
     private int _waveKillCount;
     private bool _firstDoubleKill;
     private bool _bossKilledAtFullHP;
@@ -143,8 +144,7 @@ public sealed partial class AchievementSystem : Component
         OnAchievementUnlocked?.Invoke(name, gold);
         GameManager.NotifyAchievementUnlocked(name, gold);
         var at = (stats?.Position ?? Vector3.Zero) + PopupOffset;
-        GameManager.NotifyShowPopup(string.Format(CultureInfo.InvariantCulture, UnlockTextFormat, name, gold), at,
-            PopupColor, PopupFontSize);
+        GameManager.NotifyShowPopup(UnlockTexts[idx], at, PopupColor, PopupFontSize);
         ReportToPlatform(idx);
     }
 

@@ -26,6 +26,8 @@ public sealed class BenchmarkProjection : Component
     private SpriteRenderer? _ring;
     private WorldText? _label;
     private string _modelName = string.Empty;
+    private string _killableText = string.Empty;
+    private string _executedText = string.Empty;
 
     public bool CrossesReleaseLine { get; private set; }
 
@@ -36,12 +38,22 @@ public sealed class BenchmarkProjection : Component
     public string LabelText => _label?.Text ?? string.Empty;
 
     public static BenchmarkProjection Create(string modelName, Vector3 position, bool crossesReleaseLine)
+        => Create(modelName, position, crossesReleaseLine, active: true);
+
+    /// <summary>
+    /// The projection, built inactive when <paramref name="active"/> is false, so a replay can have its projections
+    /// ready before it starts (<see cref="Show"/> brings one in); its texts are made here, not while it plays.
+    /// </summary>
+    public static BenchmarkProjection Create(string modelName, Vector3 position, bool crossesReleaseLine, bool active)
     {
         var obj = new GameObject(ObjectNamePrefix + modelName);
+        if (!active) obj.SetActive(false);
         obj.Transform.Position = position;
         obj.Transform.LocalScale = new Vector3(Scale, Scale, 1f);
         var projection = obj.AddComponent<BenchmarkProjection>();
         projection._modelName = modelName;
+        projection._killableText = KillablePrefix + modelName;
+        projection._executedText = ExecutedPrefix + modelName;
         projection.CrossesReleaseLine = crossesReleaseLine;
         projection._ring = obj.AddComponent(new SpriteRenderer
         {
@@ -67,18 +79,24 @@ public sealed class BenchmarkProjection : Component
         return projection;
     }
 
+    /// <summary>Brings a projection built inactive in at <paramref name="position"/>.</summary>
+    public void Show(Vector3 position)
+    {
+        Transform.Position = position;
+        GameObject.SetActive(true);
+    }
+
     /// <summary>Turns the ring red and marks the label executable.</summary>
     public void MarkKillable()
     {
         if (_ring is not null) _ring.Color = KillableColor;
-        if (_label is not null) _label.Text = KillablePrefix + _modelName;
+        if (_label is not null) _label.Text = _killableText;
     }
 
     /// <summary>Shouts the execution at the projection, sounds it and hides it.</summary>
     public void ExecuteProjection()
     {
-        var name = (_label?.Text ?? _modelName).Replace(KillablePrefix, string.Empty, System.StringComparison.Ordinal);
-        DamagePopup.Create(Transform.Position, ExecutedPrefix + name, ExecutedColor, 20, allowDuringModal: true, 1.5f,
+        DamagePopup.Create(Transform.Position, _executedText, ExecutedColor, 20, allowDuringModal: true, 1.5f,
             anchor: Transform);
         // A projection is no enemy, so no execution event plays the kill sound for it.
         AudioManager.Instance?.PlayKill();

@@ -47,7 +47,10 @@ public sealed partial class ModelUpgradeSystem
     private static readonly Vector3 VersionShockOffset = new(0f, 2.5f, 0f);
     private static readonly Vector3 ReplayTextOffset = new(0f, 3.4f, 0f);
 
+    private static readonly Dictionary<int, string> VersionShockLines = new();
+
     private readonly List<BenchmarkProjection> _projections = new(BenchmarkReplayRules.ProjectionCount);
+    private readonly ReplayFigures _replayFigures = new();
     private readonly Action<int> _onReplayed;
     private int _replayed;
 
@@ -122,8 +125,7 @@ public sealed partial class ModelUpgradeSystem
         LastShockExecutions = executed;
         if (executed > 0)
         {
-            var text = string.Format(CultureInfo.InvariantCulture, VersionShockText, executed);
-            ShowPopup(PlayerPosition() + VersionShockOffset, text, VersionShockColor, 28);
+            ShowPopup(PlayerPosition() + VersionShockOffset, VersionShockLine(executed), VersionShockColor, 28);
         }
 
         while (_upgradeAnimation is { IsPlaying: true }) yield return null;
@@ -143,16 +145,15 @@ public sealed partial class ModelUpgradeSystem
         var centre = PlayerPosition();
         ShowPopup(centre + ReplayTextOffset, ReplayTitleText, ReplayTitleColor, 24);
 
-        _projections.Clear();
-        for (var i = 0; i < ReplayRoster.Length; i++)
+        PrepareReplay();
+        for (var i = 0; i < _projections.Count; i++)
         {
             var angle = i * MathF.Tau / ReplayRoster.Length;
-            var at = centre + new Vector3(MathF.Cos(angle) * ReplayRadius, MathF.Sin(angle) * ReplayRadius, 0f);
-            _projections.Add(BenchmarkProjection.Create(ReplayRoster[i], at, i < BenchmarkReplayRules.GuaranteedExecutions));
+            _projections[i].Show(centre + new Vector3(MathF.Cos(angle) * ReplayRadius, MathF.Sin(angle) * ReplayRadius, 0f));
         }
         yield return ReplayStepDelay;
 
-        ShowPopup(centre + ReplayTextOffset, ReplayFiguresText(), ReplayFiguresColor, 27);
+        ShowPopup(centre + ReplayTextOffset, _replayFigures.Text, ReplayFiguresColor, 27);
         yield return ReplayStepDelay;
 
         for (var i = 0; i < _projections.Count; i++)
@@ -189,6 +190,57 @@ public sealed partial class ModelUpgradeSystem
         return string.Format(CultureInfo.InvariantCulture, ReplayFiguresFormat,
             GameConfig.GetPerformanceIndex(preview), GameConfig.GetPerformanceIndex(FormalReleaseLevel),
             GameConfig.GetUsageCost(preview), GameConfig.GetUsageCost(FormalReleaseLevel));
+    }
+
+    /// <summary>
+    /// PERF: the replay's projections, built inactive (with their texts) before it plays, and its figures line; both
+    /// are made at the run's start and again only when a replay has used the projections up or the table changed.
+    /// </summary>
+    private void PrepareReplay()
+    {
+        _replayFigures.Refresh();
+        var ready = _projections.Count == ReplayRoster.Length;
+        for (var i = 0; ready && i < _projections.Count; i++) ready = !_projections[i].IsDestroyed;
+        if (ready) return;
+        for (var i = 0; i < _projections.Count; i++)
+        {
+            if (!_projections[i].IsDestroyed) GameObject.Destroy(_projections[i].GameObject);
+        }
+        _projections.Clear();
+        for (var i = 0; i < ReplayRoster.Length; i++)
+        {
+            _projections.Add(BenchmarkProjection.Create(ReplayRoster[i], Vector3.Zero,
+                i < BenchmarkReplayRules.GuaranteedExecutions, active: false));
+        }
+    }
+
+    /// <summary>The version shock's line for <paramref name="executed"/> rivals; the same few counts recur.</summary>
+    public static string VersionShockLine(int executed)
+    {
+        if (!VersionShockLines.TryGetValue(executed, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, VersionShockText, executed);
+            VersionShockLines[executed] = text;
+        }
+        return text;
+    }
+
+    // The figures line, formatted again only when the model table's figures change.
+    private sealed class ReplayFigures
+    {
+        private (float, float, float, float) _figures = (float.NaN, 0f, 0f, 0f);
+
+        public string Text { get; private set; } = string.Empty;
+
+        public void Refresh()
+        {
+            var preview = FormalReleaseLevel - 1;
+            var figures = (GameConfig.GetPerformanceIndex(preview), GameConfig.GetPerformanceIndex(FormalReleaseLevel),
+                GameConfig.GetUsageCost(preview), GameConfig.GetUsageCost(FormalReleaseLevel));
+            if (figures.Equals(_figures) && Text.Length > 0) return;
+            _figures = figures;
+            Text = ReplayFiguresText();
+        }
     }
 
     // The screens may be built after this system (or replaced); look again whenever one is missing.

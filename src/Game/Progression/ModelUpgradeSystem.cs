@@ -90,6 +90,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         _playerStats = PlayerStats.Instance ?? GameObject.FindFirst<PlayerStats>();
         _killLine = KillLineSystem.Instance;
         FindScreens();
+        PrepareReplay();
     }
 
     protected override void OnEnable()

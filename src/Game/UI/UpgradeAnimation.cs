@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Core.RunLoop;
 using NimbrelGame.Player;
@@ -45,6 +47,11 @@ public sealed class UpgradeAnimation : Component, IUpdatable, IUpgradeAnimation
     private float _ring1Base;
     private float _ring2Base;
 
+    // PERF: the effects of every upgrade a run can make, built inactive at the start; each celebration takes the next
+    // three and destroys them when it ends, as before, so an upgrade builds nothing while the run plays.
+    private readonly Queue<GameObject> _readyFx = new();
+    private readonly Dictionary<string, string> _captions = new(StringComparer.Ordinal);
+
     public UpgradeAnimation()
     {
         _onModelUpgraded = PlayUpgradeAnimation;
@@ -67,6 +74,8 @@ public sealed class UpgradeAnimation : Component, IUpdatable, IUpgradeAnimation
         playerStats ??= PlayerStats.Instance ?? GameObject.FindFirst<PlayerStats>();
         GameManager.OnModelUpgraded += _onModelUpgraded;
         _subscribed = true;
+        for (var i = 0; i < 3 * GameConfig.ModelVersionCount; i++) _readyFx.Enqueue(NewFx());
+        for (var level = 1; level <= GameConfig.ModelVersionCount; level++) Caption(GameConfig.GetModelName(level));
     }
 
     // Hidden mid-play, the effects would freeze and the upgrade sequence would wait for ever.
@@ -92,14 +101,14 @@ public sealed class UpgradeAnimation : Component, IUpdatable, IUpgradeAnimation
         _isPlaying = true;
         _elapsed = 0f;
         var at = playerStats.Transform.Position;
-        DamagePopup.Create(at + CaptionOffset, CaptionPrefix + playerStats.ModelName, CaptionColor, CaptionFontSize,
+        DamagePopup.Create(at + CaptionOffset, Caption(playerStats.ModelName), CaptionColor, CaptionFontSize,
             allowDuringModal: true, CaptionLifeTime);
 
         var glowSprite = SpriteFactory.CreateSoftGlowSprite(128, 32f);
         var ringSprite = SpriteFactory.CreateRingSprite(128, 32f);
-        _glow = CreateFx(at, glowSprite, GlowColor, GlowOrder);
-        _ring1 = CreateFx(at, ringSprite, ringColor, Ring1Order);
-        _ring2 = CreateFx(at, ringSprite, ringColor2, Ring2Order);
+        _glow = TakeFx(at, glowSprite, GlowColor, GlowOrder);
+        _ring1 = TakeFx(at, ringSprite, ringColor, Ring1Order);
+        _ring2 = TakeFx(at, ringSprite, ringColor2, Ring2Order);
         _glowBase = MathF.Max(glowSprite.Size.X, 0.01f);
         _ring1Base = MathF.Max(ringSprite.Size.X, 0.01f);
         _ring2Base = _ring1Base;
@@ -131,6 +140,44 @@ public sealed class UpgradeAnimation : Component, IUpdatable, IUpgradeAnimation
             Color = color,
             SortingLayerName = "Player",
             SortingOrder = sortingOrder,
+            Material = MaterialFactory.SpriteUnlit,
+        });
+        return obj;
+    }
+
+    private string Caption(string modelName)
+    {
+        if (!_captions.TryGetValue(modelName, out var caption))
+        {
+            caption = CaptionPrefix + modelName;
+            _captions[modelName] = caption;
+        }
+        return caption;
+    }
+
+    // A prebuilt effect brought in as CreateFx would build it; a new one once the run's are used up.
+    private GameObject TakeFx(Vector3 position, Sprite sprite, Color color, int sortingOrder)
+    {
+        while (_readyFx.TryDequeue(out var obj))
+        {
+            if (obj.IsDestroyed || obj.GetComponent<SpriteRenderer>() is not { } sr) continue;
+            obj.Transform.Position = position;
+            sr.Sprite = sprite;
+            sr.Color = color;
+            sr.SortingOrder = sortingOrder;
+            obj.SetActive(true);
+            return obj;
+        }
+        return CreateFx(position, sprite, color, sortingOrder);
+    }
+
+    private static GameObject NewFx()
+    {
+        var obj = new GameObject(FxName);
+        obj.SetActive(false);
+        obj.AddComponent(new SpriteRenderer
+        {
+            SortingLayerName = "Player",
             Material = MaterialFactory.SpriteUnlit,
         });
         return obj;

@@ -34,25 +34,27 @@ public sealed class BossAllocationTests
     [Theory]
     [InlineData("CHR_BOSS_008", BossEncounterController.Gpt55MiniLabel)]
     [InlineData("CHR_BOSS_010", BossEncounterController.FableMiniLabel)]
-    public void A_summon_after_the_last_minions_went_brings_their_objects_back_as_new(string bossId, string label)
+    public void A_summon_after_the_last_minions_went_brings_objects_back_as_new_and_allocates_nothing(string bossId, string label)
     {
         using var fight = Quiet(BossFight.Start(bossId));
-        var first = new List<GameObject>();
         var summoned = fight.Boss.SummonMinions(label, 2, 70f, 90f, 3.6f, Color.White, EnemyBehaviorType.DirectCharge,
             EnemySpecialSkill.None, 1f);
-        for (var i = 0; i < summoned.Count; i++) first.Add(summoned[i].GameObject);
         summoned[0].currentHealth = 1f;
         Clear(fight);
         fight.Seconds(1.5f);
 
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var again = fight.Boss.SummonMinions(label, 2, 70f, 90f, 3.6f, Color.White, EnemyBehaviorType.DirectCharge,
             EnemySpecialSkill.None, 1f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(2, again.Count);
-        Assert.All(again, m => Assert.Contains(m.GameObject, first));
+        // Objects in a later life: none was built for this summon.
+        Assert.All(again, m => Assert.True(m.GameObject.Life > 0));
         Assert.All(again, m => Assert.False(m.IsDead));
         Assert.All(again, m => Assert.Equal(90f, m.currentHealth, 3));
         Assert.Equal(2, fight.Spawned(label).Count);
+        Assert.Equal(0, allocated);
     }
 
     // Steps the boss through attacks a second apart, so timed routines play out as in a fight.

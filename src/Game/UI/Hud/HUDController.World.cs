@@ -13,6 +13,10 @@ public sealed partial class HUDController
     public const string BackgroundPicture = "Textures/NimbrelInferenceArenaV2";
     public const string MissingBackgroundWarning = "未找到战斗背景 Resources/Textures/NimbrelInferenceArenaV2";
     public const string MotifName = "ChapterMotif";
+    public const string SpareGlyphsName = "ChapterMotifSpares";
+
+    // The ring of the sixth chapter, longer than any an ordinary run lays.
+    private const int PrebuiltGlyphs = 20;
 
     private static readonly Color[] ChapterTints =
     {
@@ -28,6 +32,7 @@ public sealed partial class HUDController
 
     private SpriteRenderer? _background;
     private GameObject? _motif;
+    private GameObject? _spareGlyphs;
     private int _motifChapter = int.MinValue;
 
     /// <summary>The arena floor the HUD tints, or none.</summary>
@@ -88,13 +93,34 @@ public sealed partial class HUDController
     // The final chapter alone wears the orange motif; a later chapter index falls back to the default one.
     public static Color MotifColor(int chapter) => chapter == 4 ? FinalGlyphColor : GlyphColor;
 
+    // PERF: one ring lives for the run. A new chapter lays out again the glyphs it needs and parks the rest in an
+    // inactive holder (or takes them back from it), so a chapter change builds nothing: the holder is filled at set-up
+    // with the glyphs of the longest ring a run usually reaches, and only a longer one adds more.
     private void BuildMotif(int chapter)
     {
-        if (_motif is not null) GameObject.Destroy(_motif);
-        if (FindRoot(MotifName) is { } stale) GameObject.Destroy(stale);
+        if (_motif is not { IsDestroyed: false } || _spareGlyphs is not { IsDestroyed: false })
+        {
+            if (_motif is not null) GameObject.Destroy(_motif);
+            if (FindRoot(MotifName) is { } stale) GameObject.Destroy(stale);
+            if (_spareGlyphs is not null) GameObject.Destroy(_spareGlyphs);
+            _motif = new GameObject(MotifName);
+            _motif.Transform.Position = new Vector3(0f, 0f, 7f);
+            _spareGlyphs = new GameObject(SpareGlyphsName);
+            _spareGlyphs.SetActive(false);
+            // Last out first: the holder's last child is the ring's next glyph.
+            for (var i = PrebuiltGlyphs - 1; i >= 0; i--) NewGlyph(i, _spareGlyphs.Transform);
+        }
 
-        _motif = new GameObject(MotifName);
-        _motif.Transform.Position = new Vector3(0f, 0f, 7f);
+        var ring = _motif.Transform;
+        var spares = _spareGlyphs.Transform;
+        var count = GlyphCount(chapter);
+        while (ring.ChildCount > count) ring.Children[^1].SetParent(spares, worldPositionStays: false);
+        while (ring.ChildCount < count)
+        {
+            if (spares.ChildCount > 0) spares.Children[^1].SetParent(ring, worldPositionStays: false);
+            else NewGlyph(ring.ChildCount, ring);
+        }
+
         var sprite = chapter switch
         {
             1 or 3 => SpriteFactory.CreateRingSprite(64, 32f),
@@ -103,24 +129,31 @@ public sealed partial class HUDController
         };
         var scale = MotifScale(chapter);
         var color = MotifColor(chapter);
-        var count = GlyphCount(chapter);
         for (var i = 0; i < count; i++)
         {
             var angle = MathF.Tau * i / count;
             var radius = 8f + 3f * (i % 3);
-            var glyph = new GameObject("Glyph_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), _motif.Transform);
-            glyph.Transform.LocalPosition = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
-            glyph.Transform.LocalRotation = angle * (180f / MathF.PI);
-            glyph.Transform.LocalScale = scale;
-            glyph.AddComponent(new SpriteRenderer
+            var glyph = ring.Children[i];
+            glyph.LocalPosition = new Vector3(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 0f);
+            glyph.LocalRotation = angle * (180f / MathF.PI);
+            glyph.LocalScale = scale;
+            if (glyph.GameObject.GetComponent<SpriteRenderer>() is { } renderer)
             {
-                Sprite = sprite,
-                Color = color,
-                SortingLayerName = "Background",
-                SortingOrder = -999,
-                Material = MaterialFactory.SpriteUnlit,
-            });
+                renderer.Sprite = sprite;
+                renderer.Color = color;
+            }
         }
+    }
+
+    private static void NewGlyph(int index, Transform parent)
+    {
+        var glyph = new GameObject("Glyph_" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), parent);
+        glyph.AddComponent(new SpriteRenderer
+        {
+            SortingLayerName = "Background",
+            SortingOrder = -999,
+            Material = MaterialFactory.SpriteUnlit,
+        });
     }
 
     private GameObject? FindRoot(string name)

@@ -124,6 +124,7 @@ public sealed partial class HUDController : Component, IUpdatable
     {
         _manager = GameManager.Instance;
         SetUpWorldBackground();
+        HudTexts.PrepareBossLines();
         playerStats ??= PlayerStats.Instance;
         _weapon = GameObject.FindFirst<WeaponController>();
         if (bossHudRoot is null) Log.Warning(MissingBossPanelWarning);

@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using NimbrelGame.Core.Configuration;
+using NimbrelGame.Enemy;
 
 namespace NimbrelGame.UI.Hud;
 
@@ -19,6 +21,8 @@ public static class HudTexts
 
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
     private static readonly string?[] _fableChainLines = new string?[202];
+    private static readonly Dictionary<(int Phase, string Name), string> _bossPhaseLines = new();
+    private static readonly BossArchetype[] Archetypes = Enum.GetValues<BossArchetype>();
 
     public static string Model(string name, int level) => string.Create(Invariant, $"{name} Lv.{level}");
 
@@ -97,9 +101,34 @@ public static class HudTexts
         return tracked >= 2 ? string.Format(Invariant, "吞噬进化体 · {0}（剩余 {1}）", name, tracked) : EvolvedPrefix + name;
     }
 
-    /// <summary>The boss panel's phase line, phases counted from 1.</summary>
-    public static string BossPhase(int phase, string phaseName) =>
-        string.Format(Invariant, "PHASE {0} · {1}", phase + 1, phaseName);
+    /// <summary>The boss panel's phase line, phases counted from 1; each line is made once.</summary>
+    public static string BossPhase(int phase, string phaseName)
+    {
+        var key = (phase, phaseName);
+        if (!_bossPhaseLines.TryGetValue(key, out var line))
+        {
+            line = string.Format(Invariant, "PHASE {0} · {1}", phase + 1, phaseName);
+            _bossPhaseLines[key] = line;
+        }
+        return line;
+    }
+
+    /// <summary>
+    /// PERF: makes the boss panel's lines before any boss comes (every archetype's phase lines and the output
+    /// chain's), so a fight's frames only look them up.
+    /// </summary>
+    public static void PrepareBossLines()
+    {
+        foreach (var archetype in Archetypes)
+        {
+            for (var phase = 0; phase < 3; phase++) BossPhase(phase, BossEncounterController.PhaseNameOf(archetype, phase));
+        }
+        for (var points = 0; points <= 100; points++)
+        {
+            FableChainMechanic(points, false);
+            FableChainMechanic(points, true);
+        }
+    }
 
     /// <summary>The long-narrative boss's output chain and whether its context shield holds.</summary>
     public static string FableChainMechanic(float chain, bool shieldUp)
