@@ -29,10 +29,21 @@ public sealed class PooledEffect : Component, IUpdatable
     /// <summary>
     /// Builds objects of <paramref name="key"/> with <paramref name="create"/> (which builds them inactive) until
     /// <paramref name="count"/> wait idle in <see cref="EffectPool"/>, so a burst does not build them mid-frame.
-    /// They are never activated here: the first <see cref="EffectPool.Get"/> of one starts it as a new one.
+    /// With <paramref name="activate"/> they are all taken out once and put back, which also builds what their first
+    /// activation builds and grows the engine's registries to hold them all; only for objects without colliders, as
+    /// a body added and removed changes which world slots later bodies get. Otherwise they are never activated here
+    /// and the first <see cref="EffectPool.Get"/> of one starts it as a new one.
     /// </summary>
-    public static void Prewarm(string key, Func<GameObject> create, int count)
+    public static void Prewarm(string key, Func<GameObject> create, int count, bool activate)
     {
+        if (activate)
+        {
+            var taken = new GameObject[count];
+            var n = 0;
+            while (n < count && EffectPool.Get(key, System.Numerics.Vector3.Zero, -1f, create) is { } obj) taken[n++] = obj;
+            for (var i = 0; i < n; i++) EffectPool.Release(taken[i]);
+            return;
+        }
         for (var idle = EffectPool.PooledCount(key); idle < count; idle++)
         {
             var obj = create();

@@ -42,9 +42,9 @@ public static class EnemyBehaviourEffects
     /// <summary>Builds up to <paramref name="count"/> idle blasts and beams (arena set-up).</summary>
     internal static void WarmPools(int count)
     {
-        PooledEffect.Prewarm(SelfDestructRingKey, CreateRing, count);
-        PooledEffect.Prewarm(SelfDestructGlowKey, CreateGlow, count);
-        PooledEffect.Prewarm(DistillBeamKey, CreateBeam, count);
+        PooledEffect.Prewarm(SelfDestructRingKey, CreateRing, count, activate: true);
+        PooledEffect.Prewarm(SelfDestructGlowKey, CreateGlow, count, activate: true);
+        PooledEffect.Prewarm(DistillBeamKey, CreateBeam, count, activate: true);
     }
 
     /// <summary>The blast of a self-destructing enemy: a growing red ring over a shrinking orange glow.</summary>

@@ -70,11 +70,11 @@ public sealed class EnemyEffects : Component, IUpdatable
     /// <summary>Builds up to <paramref name="count"/> idle objects of each hit and death effect (arena set-up).</summary>
     internal static void WarmPools(int count)
     {
-        PooledEffect.Prewarm(HitShockwaveKey, CreateRingObject, count);
-        PooledEffect.Prewarm(DeathFlashKey, CreateGlowObject, count);
-        PooledEffect.Prewarm(DeathShockwaveKey, CreateRingObject, count);
-        PooledEffect.Prewarm(DeathParticlesKey, CreateParticleObject, count);
-        PooledEffect.Prewarm(ExecSlashKey, CreateGlowObject, count);
+        PooledEffect.Prewarm(HitShockwaveKey, CreateRingObject, count, activate: true);
+        PooledEffect.Prewarm(DeathFlashKey, CreateGlowObject, count, activate: true);
+        PooledEffect.Prewarm(DeathShockwaveKey, CreateRingObject, count, activate: true);
+        PooledEffect.Prewarm(DeathParticlesKey, CreateParticleObject, count, activate: true);
+        PooledEffect.Prewarm(ExecSlashKey, CreateGlowObject, count, activate: true);
     }
 
     /// <summary>The execution captions of these rivals and of their copies, made now rather than at their first execution.</summary>
