@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Numerics;
 using Nimbrel.Engine;
 
 namespace NimbrelGame.Core.Presentation;
@@ -29,21 +31,10 @@ public sealed class PooledEffect : Component, IUpdatable
     /// <summary>
     /// Builds objects of <paramref name="key"/> with <paramref name="create"/> (which builds them inactive) until
     /// <paramref name="count"/> wait idle in <see cref="EffectPool"/>, so a burst does not build them mid-frame.
-    /// With <paramref name="activate"/> they are all taken out once and put back, which also builds what their first
-    /// activation builds and grows the engine's registries to hold them all; only for objects without colliders, as
-    /// a body added and removed changes which world slots later bodies get. Otherwise they are never activated here
-    /// and the first <see cref="EffectPool.Get"/> of one starts it as a new one.
+    /// They are never activated here: the first <see cref="EffectPool.Get"/> of one starts it as a new one.
     /// </summary>
-    public static void Prewarm(string key, Func<GameObject> create, int count, bool activate)
+    public static void Prewarm(string key, Func<GameObject> create, int count)
     {
-        if (activate)
-        {
-            var taken = new GameObject[count];
-            var n = 0;
-            while (n < count && EffectPool.Get(key, System.Numerics.Vector3.Zero, -1f, create) is { } obj) taken[n++] = obj;
-            for (var i = 0; i < n; i++) EffectPool.Release(taken[i]);
-            return;
-        }
         for (var idle = EffectPool.PooledCount(key); idle < count; idle++)
         {
             var obj = create();
@@ -51,5 +42,17 @@ public sealed class PooledEffect : Component, IUpdatable
             pooled.PoolKey = key;
             EffectPool.Release(obj);
         }
+    }
+
+    /// <summary>
+    /// Takes <paramref name="count"/> objects of <paramref name="key"/> out of <see cref="EffectPool"/>, started as a
+    /// use starts them (building the missing ones with <paramref name="create"/>), into <paramref name="held"/>; the
+    /// caller releases them all together. Their first use then builds nothing, and the engine's registries grow to
+    /// hold every object held out at once. Only for objects without colliders: a body added and removed changes which
+    /// world slots later bodies get.
+    /// </summary>
+    public static void TakeOutStarted(string key, Func<GameObject> create, int count, List<GameObject> held)
+    {
+        for (var n = 0; n < count && EffectPool.Get(key, Vector3.Zero, -1f, create) is { } obj; n++) held.Add(obj);
     }
 }

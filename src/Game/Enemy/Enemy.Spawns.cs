@@ -97,8 +97,8 @@ public sealed partial class Enemy
     internal static void WarmShotPools(int count)
     {
         // Shots have colliders, so they wait unstarted.
-        PooledEffect.Prewarm(ToolShotName, CreateToolShot, count, activate: false);
-        PooledEffect.Prewarm(SalvoShotName, CreateSalvoShot, count, activate: false);
+        PooledEffect.Prewarm(ToolShotName, CreateToolShot, count);
+        PooledEffect.Prewarm(SalvoShotName, CreateSalvoShot, count);
     }
 
     // The announcements come only with something to announce: a full caster or a full arena summons silently.
