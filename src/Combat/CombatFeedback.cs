@@ -54,6 +54,28 @@ public static class CombatFeedback
     private static readonly Action<GameObject> _configureCrescent = ConfigureCrescent;
     private static readonly Action<GameObject> _configureCrescentGlow = ConfigureCrescentGlow;
 
+    /// <summary>Execution slashes a crowded moment shows at once; the sparks, living longest, need twice as many.</summary>
+    public const int WarmExecutions = 24;
+
+    /// <summary>Crescents alive at once: one per shot, each shorter than the quickest weapon's interval but a few.</summary>
+    public const int WarmCrescents = 4;
+
+    /// <summary>
+    /// Pools the pieces of execution slashes and crescents and joins the execution shouts now, with the arena, so the
+    /// first kills of a crowded wave take them instead of building them mid-fight.
+    /// </summary>
+    public static void Warm()
+    {
+        EffectPool.Warm("ExecutionSlash", WarmExecutions, _makeExecutionSlash);
+        EffectPool.Warm("ExecutionGlow", WarmExecutions, _makeExecutionGlow);
+        EffectPool.Warm("ExecutionShockwave", WarmExecutions, _makeShockwave);
+        EffectPool.Warm("ExecutionParticles", 2 * WarmExecutions, _makeParticles);
+        EffectPool.Warm("CrescentSlash", WarmCrescents, _makeCrescent);
+        EffectPool.Warm("CrescentGlow", WarmCrescents, _makeCrescentGlow);
+        foreach (var quote in GameConfig.KillQuotes) KillTexts.For(quote);
+        foreach (var quote in GameConfig.DoubleKillQuotes) DoubleKillTexts.For(quote);
+    }
+
     /// <summary>The merged damage number over the struck target (nothing for a target that is not a scene object).</summary>
     public static void DamageNumber(ICombatTarget target, Vector3 position, float damage, bool isCrit)
     {
@@ -150,6 +172,8 @@ public static class CombatFeedback
         burst.SortingLayerName = "Enemies";
         burst.SortingOrder = 16;
         burst.Material = MaterialFactory.SpriteUnlit;
+        // Emitting nothing sizes the particle buffers now rather than at the first execution.
+        burst.Emit(0, Vector2.Zero);
         return obj;
     }
 

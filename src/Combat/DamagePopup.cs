@@ -27,6 +27,10 @@ public sealed partial class DamagePopup : Component, IUpdatable
     public const int CritFontSize = 20;
     public const float DamageLifeTime = 1.5f;
 
+    /// <summary>Damage numbers below this have their text made once, with the first arena; larger ones (a rare
+    /// merged burst on a boss) are formatted when shown.</summary>
+    public const int CachedDamageTexts = 4096;
+
     /// <summary>
     /// How much larger than its nominal size a popup draws. Callers pass the game's small nominal sizes (14 for a
     /// number); drawn as that many pixels of the 1080-line reference screen they cannot be read in a fight.
@@ -50,6 +54,7 @@ public sealed partial class DamagePopup : Component, IUpdatable
     private static readonly List<Canvas> CanvasScratch = new();
     private static Canvas? _canvas;
     private static bool _listening;
+    private static string[]? _damageTexts;
 
     public UIText? text;
     public float floatSpeed = 2f;
@@ -176,8 +181,12 @@ public sealed partial class DamagePopup : Component, IUpdatable
     {
         var color = isCrit ? CritColor : DamageColor;
         _startColor = color;
-        SetLabel(GameMath.RoundToInt(damage).ToString(CultureInfo.InvariantCulture), color, isCrit ? CritFontSize : DamageFontSize);
+        SetLabel(DamageText(GameMath.RoundToInt(damage)), color, isCrit ? CritFontSize : DamageFontSize);
     }
+
+    /// <summary>The label of a damage number: the cached text when there is one.</summary>
+    public static string DamageText(int value) =>
+        _damageTexts is { } texts && (uint)value < (uint)texts.Length ? texts[value] : value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Deactivates every popup on screen.</summary>
     public static void HideAllPopups()
@@ -257,13 +266,26 @@ public sealed partial class DamagePopup : Component, IUpdatable
     }
 
     /// <summary>
-    /// Makes idle popups, up to <see cref="MaxReusable"/> in all, with the scene, so the first crowded seconds of a
-    /// run do not build them mid-frame.
+    /// Makes idle popups, up to <see cref="MaxReusable"/> in all, with the scene (and, once, the texts of the damage
+    /// numbers), so the first crowded seconds of a run do not build them mid-frame.
     /// </summary>
     public static void Warm(int count = MaxReusable)
     {
+        if (_damageTexts is null)
+        {
+            var texts = new string[CachedDamageTexts];
+            for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+            _damageTexts = texts;
+        }
         Reusable.RemoveAll(static p => p.IsDestroyed);
-        for (var n = Math.Min(count, MaxReusable) - Reusable.Count; n > 0; n--) Reusable.Add(NewPopup());
+        // Idle popups wait on the canvas they will show on, so its child list already holds them all.
+        var canvas = FindCanvas();
+        for (var n = Math.Min(count, MaxReusable) - Reusable.Count; n > 0; n--)
+        {
+            var popup = NewPopup();
+            if (canvas is not null) popup.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+            Reusable.Add(popup);
+        }
     }
 
     private static DamagePopup? TakeReusable()
@@ -306,6 +328,8 @@ public sealed partial class DamagePopup : Component, IUpdatable
         var popup = obj.AddComponent<DamagePopup>();
         popup.text = label;
         popup._worldText = world;
+        // The label's rect comes with its first read; made now, a warmed popup's first placement adds no component.
+        _ = label.RectTransform;
         return popup;
     }
 

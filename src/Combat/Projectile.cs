@@ -18,6 +18,7 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
 {
     public const float DefaultSpeed = 12f;
     public const float HomingSearchRadius = 8f;
+    private const int MaxHitsKept = 8;
 
     private static readonly Collider2D[] _homingBuffer = new Collider2D[16];
     private static Collider2D[] _splashBuffer = new Collider2D[64];
@@ -26,7 +27,9 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
     private static Transform? _poolParent;
     private static int _enemyLayerMask = -1;
 
-    private readonly HashSet<int> _hitInstanceIDs = new();
+    // PERF: room for the most hits a shot takes (the deepest pierce is six), so a pooled shot's first hit does not
+    // make the set's storage.
+    private readonly HashSet<int> _hitInstanceIDs = new(MaxHitsKept);
     private float _speed = DefaultSpeed;
     private float _lifetime = 3f;
     private int _pierceCount;
@@ -242,6 +245,8 @@ public sealed class Projectile : Component, IUpdatable, ITriggerHandler2D
             circleCopy.IsTrigger = true;
         }
         var projectile = copy.AddComponent<Projectile>();
+        // PERF: built with the copy, so a pooled shot's first flight does not add it mid-fight.
+        projectile._trail = copy.AddComponent<TrailRenderer>();
         projectile.spriteRenderer = spriteCopy;
         projectile._speed = _speed;
         projectile._lifetime = _lifetime;

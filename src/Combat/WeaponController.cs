@@ -108,6 +108,7 @@ public sealed partial class WeaponController : Component, IUpdatable
     {
         playerStats ??= GetComponent<IPlayerStats>();
         if (projectileTemplate is not null) Projectile.InitPool(projectileTemplate, PoolSize, Transform);
+        CombatFeedback.Warm();
     }
 
     protected override void OnStart()

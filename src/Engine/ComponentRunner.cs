@@ -12,13 +12,10 @@ internal sealed class ComponentRunner
     private readonly EngineRuntime _runtime;
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
-    private readonly List<Component?> _updates = new();
-    private readonly List<Component?> _lateUpdates = new();
-    // PERF: the same slots as the interfaces, so the frame loops make no interface cast per component.
-    private readonly List<IUpdatable?> _updateCalls = new();
-    private readonly List<ILateUpdatable?> _lateUpdateCalls = new();
-    private bool _updatesDirty;
-    private bool _lateUpdatesDirty;
+    // PERF: each slot holds the component beside its hook interface, so the frame loops make no interface cast
+    // per component, and as structs in a plain array compacting them makes no covariant store check per entry.
+    private readonly HookList<IUpdatable> _updates = new();
+    private readonly HookList<ILateUpdatable> _lateUpdates = new();
 
     public ComponentRunner(EngineRuntime runtime) => _runtime = runtime;
 
@@ -41,26 +38,21 @@ internal sealed class ComponentRunner
     {
         if (c.UpdateSlot >= 0)
         {
-            _updates[c.UpdateSlot] = null;
-            _updateCalls[c.UpdateSlot] = null;
+            _updates.Clear(c.UpdateSlot);
             c.UpdateSlot = -1;
-            _updatesDirty = true;
         }
         if (c.LateUpdateSlot >= 0)
         {
-            _lateUpdates[c.LateUpdateSlot] = null;
-            _lateUpdateCalls[c.LateUpdateSlot] = null;
+            _lateUpdates.Clear(c.LateUpdateSlot);
             c.LateUpdateSlot = -1;
-            _lateUpdatesDirty = true;
         }
     }
 
     /// <summary>Compacts the lists and starts the components queued since the last frame.</summary>
     public void RunStarts()
     {
-        if (_updatesDirty) Compact(_updates, _updateCalls, late: false);
-        if (_lateUpdatesDirty) Compact(_lateUpdates, _lateUpdateCalls, late: true);
-        _updatesDirty = _lateUpdatesDirty = false;
+        _updates.Compact(late: false);
+        _lateUpdates.Compact(late: true);
 
         // Components that go live inside OnStart are queued for the next frame, like any other.
         _starting.Clear();
@@ -80,13 +72,15 @@ internal sealed class ComponentRunner
 
     public void RunUpdates()
     {
-        for (var i = 0; i < _updates.Count; i++)
+        // Components that go live during the loop are appended and run this frame; the array may grow meanwhile.
+        var list = _updates;
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = _updates[i];
+            var (c, call) = list.Slots[i];
             if (c is null || c.IsDestroyed) continue;
             try
             {
-                _updateCalls[i]!.Update();
+                call!.Update();
             }
             catch (Exception e)
             {
@@ -97,13 +91,14 @@ internal sealed class ComponentRunner
 
     public void RunLateUpdates()
     {
-        for (var i = 0; i < _lateUpdates.Count; i++)
+        var list = _lateUpdates;
+        for (var i = 0; i < list.Count; i++)
         {
-            var c = _lateUpdates[i];
+            var (c, call) = list.Slots[i];
             if (c is null || c.IsDestroyed) continue;
             try
             {
-                _lateUpdateCalls[i]!.LateUpdate();
+                call!.LateUpdate();
             }
             catch (Exception e)
             {
@@ -114,33 +109,53 @@ internal sealed class ComponentRunner
 
     private void AddToLists(Component c)
     {
-        if (c is IUpdatable updatable && c.UpdateSlot < 0)
-        {
-            c.UpdateSlot = _updates.Count;
-            _updates.Add(c);
-            _updateCalls.Add(updatable);
-        }
-        if (c is ILateUpdatable lateUpdatable && c.LateUpdateSlot < 0)
-        {
-            c.LateUpdateSlot = _lateUpdates.Count;
-            _lateUpdates.Add(c);
-            _lateUpdateCalls.Add(lateUpdatable);
-        }
+        if (c is IUpdatable updatable && c.UpdateSlot < 0) c.UpdateSlot = _updates.Add(c, updatable);
+        if (c is ILateUpdatable lateUpdatable && c.LateUpdateSlot < 0) c.LateUpdateSlot = _lateUpdates.Add(c, lateUpdatable);
     }
 
-    private static void Compact<T>(List<Component?> list, List<T?> calls, bool late) where T : class
+    /// <summary>Components in run order beside their hook; a dead one leaves an empty slot until the next compaction.</summary>
+    private sealed class HookList<T> where T : class
     {
-        var write = 0;
-        for (var read = 0; read < list.Count; read++)
+        public (Component? Component, T? Call)[] Slots = new (Component?, T?)[64];
+        public int Count;
+
+        // The lowest slot emptied since the last compaction: everything before it stays where it is.
+        private int _firstHole = int.MaxValue;
+
+        public int Add(Component c, T call)
         {
-            var c = list[read];
-            if (c is null) continue;
-            if (late) c.LateUpdateSlot = write;
-            else c.UpdateSlot = write;
-            calls[write] = calls[read];
-            list[write++] = c;
+            if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
+            Slots[Count] = (c, call);
+            return Count++;
         }
-        list.RemoveRange(write, list.Count - write);
-        calls.RemoveRange(write, calls.Count - write);
+
+        public void Clear(int slot)
+        {
+            Slots[slot] = default;
+            if (slot < _firstHole) _firstHole = slot;
+        }
+
+        /// <summary>Closes the empty slots, keeping the order, and renumbers the components that moved.</summary>
+        public void Compact(bool late)
+        {
+            if (_firstHole >= Count)
+            {
+                _firstHole = int.MaxValue;
+                return;
+            }
+            var slots = Slots;
+            var write = _firstHole;
+            for (var read = write; read < Count; read++)
+            {
+                var c = slots[read].Component;
+                if (c is null) continue;
+                if (late) c.LateUpdateSlot = write;
+                else c.UpdateSlot = write;
+                slots[write++] = slots[read];
+            }
+            Array.Clear(slots, write, Count - write);
+            Count = write;
+            _firstHole = int.MaxValue;
+        }
     }
 }

@@ -96,7 +96,7 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentVersion++;
-        _runtime.PhysicsScene.OnComponentsChanged();
+        _runtime.PhysicsScene.OnComponentsChanged(this);
         RefreshComponent(component);
         return component;
     }
@@ -306,7 +306,7 @@ public sealed class GameObject
         component.State = ComponentState.Destroyed;
         _components.Remove(component);
         ComponentVersion++;
-        _runtime.PhysicsScene.OnComponentsChanged();
+        _runtime.PhysicsScene.OnComponentsChanged(this);
     }
 
     internal bool ComputeActiveInHierarchy() =>

@@ -52,6 +52,23 @@ public sealed class DamagePopupTests : IDisposable
         Assert.Equal(DamagePopup.MaxReusable, popups.Count);
     }
 
+    [Theory]
+    [InlineData(0, "0", true)]
+    [InlineData(1367, "1367", true)]
+    [InlineData(DamagePopup.CachedDamageTexts - 1, "4095", true)]
+    [InlineData(DamagePopup.CachedDamageTexts, "4096", false)]
+    [InlineData(-3, "-3", false)]
+    public void A_warmed_damage_text_is_made_once_and_others_are_formatted_alike(int value, string expected, bool cached)
+    {
+        DamagePopup.Warm();
+
+        var first = DamagePopup.DamageText(value);
+        var again = DamagePopup.DamageText(value);
+
+        Assert.Equal(expected, first);
+        Assert.Equal(cached, ReferenceEquals(first, again));
+    }
+
     [Fact]
     public void Hits_on_one_target_within_a_quarter_second_grow_one_number()
     {

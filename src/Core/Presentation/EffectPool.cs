@@ -73,12 +73,7 @@ public static class EffectPool
 
         pooled.ArmTimer = -1f;
         obj.SetActive(false);
-        if (!_pools.TryGetValue(pooled.PoolKey, out var stack))
-        {
-            stack = new Stack<GameObject>();
-            _pools.Add(pooled.PoolKey, stack);
-        }
-
+        var stack = IdleOf(pooled.PoolKey);
         if (stack.Count >= MaxIdleOf(pooled.PoolKey))
         {
             GameObject.Destroy(obj);
@@ -90,10 +85,58 @@ public static class EffectPool
     }
 
     /// <summary>
+    /// Makes idle objects of <paramref name="key"/> with <paramref name="createFactory"/> until <paramref name="count"/>
+    /// wait (at most the key's idle limit), so the first burst of an effect takes them instead of building them.
+    /// Meant for scene set-up.
+    /// </summary>
+    public static void Warm(string key, int count, Func<GameObject> createFactory)
+    {
+        var stack = IdleOf(key);
+        // Objects of a scene unloaded since are dropped first; they would count as idle but can never be used.
+        var live = 0;
+        foreach (var obj in stack)
+        {
+            if (!obj.IsDestroyed) live++;
+        }
+        if (live < stack.Count)
+        {
+            var kept = stack.ToArray();
+            stack.Clear();
+            for (var i = kept.Length - 1; i >= 0; i--)
+            {
+                if (!kept[i].IsDestroyed) stack.Push(kept[i]);
+            }
+        }
+
+        var root = EnsureRoot();
+        for (var n = Math.Min(count, MaxIdleOf(key)) - stack.Count; n > 0; n--)
+        {
+            var obj = createFactory();
+            if (obj is null || obj.IsDestroyed) return;
+            obj.SetActive(false);
+            var pooled = obj.GetComponent<PooledEffect>() ?? obj.AddComponent<PooledEffect>();
+            pooled.PoolKey = key;
+            pooled.ArmTimer = -1f;
+            obj.Transform.SetParent(root.Transform);
+            stack.Push(obj);
+        }
+    }
+
+    /// <summary>
     /// Lets <paramref name="key"/> keep up to <paramref name="maxIdle"/> idle objects instead of
     /// <see cref="MaxPerKey"/>, for effects that come in bursts larger than that (a boss's rings and spirals).
     /// </summary>
     public static void SetMaxIdle(string key, int maxIdle) => _maxIdle[key] = Math.Max(maxIdle, 0);
+
+    private static Stack<GameObject> IdleOf(string key)
+    {
+        if (!_pools.TryGetValue(key, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            _pools.Add(key, stack);
+        }
+        return stack;
+    }
 
     private static int MaxIdleOf(string key) => _maxIdle.TryGetValue(key, out var max) ? max : MaxPerKey;
 

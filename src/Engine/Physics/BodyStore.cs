@@ -74,6 +74,13 @@ internal sealed class BodyStore
     public bool IsValid(BodyHandle h) =>
         (uint)h.Index < (uint)HighWater && Alive[h.Index] && Generation[h.Index] == h.Generation && h.Generation != 0;
 
+    /// <summary>Makes room for <paramref name="capacity"/> bodies, so adding and freeing that many never grows the store.</summary>
+    public void Reserve(int capacity)
+    {
+        if (Position.Length < capacity) Grow(capacity);
+        ArrayGrowth.Ensure(ref _free, capacity);
+    }
+
     private void Grow(int needed)
     {
         var n = ArrayGrowth.NextCapacity(Position.Length, needed);

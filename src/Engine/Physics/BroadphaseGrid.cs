@@ -63,6 +63,19 @@ internal sealed class BroadphaseGrid
         LiveCount = n;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> live colliders, each listed in up to four cells, so builds and
+    /// relists of that many never grow the grid's lists.
+    /// </summary>
+    public void Reserve(int colliders)
+    {
+        ArrayGrowth.Ensure(ref _live, colliders);
+        ArrayGrowth.Ensure(ref _spans, colliders);
+        ArrayGrowth.Ensure(ref _dirty, colliders);
+        ArrayGrowth.Ensure(ref _entries, 4 * colliders);
+        ArrayGrowth.Ensure(ref _candidates, 4 * colliders);
+    }
+
     /// <summary>Sorts the live colliders into cells of about <paramref name="cellSize"/> units; the pair sweep
     /// skips layers that <paramref name="layerMatrix"/> keeps apart.</summary>
     public void Build(float cellSize, uint[] layerMatrix)

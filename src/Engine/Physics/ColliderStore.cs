@@ -111,6 +111,13 @@ internal sealed class ColliderStore
     public bool IsValid(ColliderHandle h) =>
         (uint)h.Index < (uint)HighWater && Alive[h.Index] && Generation[h.Index] == h.Generation && h.Generation != 0;
 
+    /// <summary>Makes room for <paramref name="capacity"/> colliders, so adding and freeing that many never grows the store.</summary>
+    public void Reserve(int capacity)
+    {
+        if (Shape.Length < capacity) Grow(capacity);
+        ArrayGrowth.Ensure(ref _free, capacity);
+    }
+
     private void Grow(int needed)
     {
         var n = ArrayGrowth.NextCapacity(Shape.Length, needed);

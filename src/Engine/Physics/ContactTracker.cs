@@ -135,6 +135,19 @@ internal sealed class ContactTracker
         }
     }
 
+    /// <summary>Makes room for <paramref name="pairs"/> touching pairs a step, kept for two steps.</summary>
+    public void Reserve(int pairs)
+    {
+        ArrayGrowth.Ensure(ref _current, pairs);
+        ArrayGrowth.Ensure(ref _previous, pairs);
+        ArrayGrowth.Ensure(ref _currentUserData, pairs);
+        ArrayGrowth.Ensure(ref _previousUserData, pairs);
+        ArrayGrowth.Ensure(ref _solids, pairs);
+        ArrayGrowth.Ensure(ref _solidScratch, pairs);
+        _currentKeys.Reserve(pairs);
+        _previousKeys.Reserve(pairs);
+    }
+
     public void Clear()
     {
         System.Array.Clear(_currentUserData, 0, _currentCount);

@@ -31,6 +31,26 @@ internal sealed class PairMap
         }
     }
 
+    /// <summary>Makes room for <paramref name="count"/> keys at under half load; the keys held stay.</summary>
+    public void Reserve(int count)
+    {
+        var needed = count * 2;
+        if (_keys.Length >= needed) return;
+        var n = ArrayGrowth.NextCapacity(_keys.Length, needed);
+        var keys = new long[n];
+        var stamps = new int[n];
+        var oldKeys = _keys;
+        var oldStamps = _stamps;
+        var stamp = _stamp;
+        _keys = keys;
+        _stamps = stamps;
+        _mask = n - 1;
+        for (var i = 0; i < oldKeys.Length; i++)
+        {
+            if (oldStamps[i] == stamp) Add(oldKeys[i]);
+        }
+    }
+
     public void Add(long key)
     {
         var i = Slot(key);

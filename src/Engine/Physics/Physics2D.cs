@@ -21,6 +21,9 @@ public static class Physics2D
     public static int OverlapCircle(Vector2 center, float radius, Span<Collider2D> results, int layerMask = Layers.AllLayers) =>
         Scene.OverlapCircle(center, radius, results, layerMask);
 
+    /// <inheritdoc cref="PhysicsScene2D.Reserve"/>
+    public static void Reserve(int colliders, int pairs) => Scene.Reserve(colliders, pairs);
+
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (both ways).</summary>
     public static void SetLayerCollision(int a, int b, bool collide) => World.SetLayerCollision(a, b, collide);
 

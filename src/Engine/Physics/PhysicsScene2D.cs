@@ -65,6 +65,18 @@ public sealed class PhysicsScene2D : IPhysicsListener
         return found;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> bound colliders and rigidbodies and <paramref name="pairs"/>
+    /// touching pairs a step, in the scene's lists and its world's storage (see <see cref="PhysicsWorld.Reserve"/>).
+    /// </summary>
+    public void Reserve(int colliders, int pairs)
+    {
+        World.Reserve(colliders, pairs);
+        ArrayGrowth.Ensure(ref _bodies, colliders);
+        ArrayGrowth.Ensure(ref _colliders, colliders);
+        ArrayGrowth.EnsureDiscard(ref _query, colliders);
+    }
+
     // ---- binding ----
 
     internal void AddBody(Rigidbody2D rb)
@@ -322,10 +334,30 @@ public sealed class PhysicsScene2D : IPhysicsListener
     }
 
     /// <summary>Called when an object's component list changed: handlers may have come or gone.</summary>
-    internal void OnComponentsChanged()
+    internal void OnComponentsChanged(GameObject obj)
     {
-        // Between steps the next refresh catches it; inside one, the flags are stale until the step ends.
-        if (World.IsStepping) World.ReportsAllContacts = true;
+        // Between steps the next refresh catches it. Inside one, the flags of the colliders whose handlers live on
+        // this object are stale until the step ends: those on it and those on its rigidbody report from now on.
+        if (!World.IsStepping) return;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider2D { IsBound: true } c:
+                    ReportFromNow(c);
+                    break;
+                case Rigidbody2D { IsBound: true } rb:
+                    foreach (var c in rb.Colliders) ReportFromNow(c);
+                    break;
+            }
+        }
+    }
+
+    private void ReportFromNow(Collider2D c)
+    {
+        World.SetReportsContacts(c.Handle, true);
+        c.AppliedReports = true;
     }
 
     void IPhysicsListener.OnAfterSimulate(PhysicsWorld world)

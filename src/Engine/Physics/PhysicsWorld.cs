@@ -51,6 +51,20 @@ public sealed class PhysicsWorld
         set => _relaxationPasses = Math.Max(0, value);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> colliders (and as many bodies) and <paramref name="pairs"/> touching
+    /// pairs a step, so a scene that stays within them never grows the world's storage mid-play. Set-up only: it may
+    /// allocate.
+    /// </summary>
+    public void Reserve(int colliders, int pairs)
+    {
+        _bodies.Reserve(colliders);
+        _colliders.Reserve(colliders);
+        _grid.Reserve(colliders);
+        _contacts.Reserve(pairs);
+        ArrayGrowth.Ensure(ref _deferred, colliders);
+    }
+
     /// <summary>True while <see cref="Step"/> runs, listener calls included.</summary>
     public bool IsStepping { get; private set; }
 

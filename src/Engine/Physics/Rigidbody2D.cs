@@ -25,7 +25,8 @@ public sealed class Rigidbody2D : Component
     internal Vector2 PendingForce;
     internal Vector2 MoveTarget;
     internal bool HasMoveTarget;
-    internal readonly List<Collider2D> Colliders = new();
+    // PERF: room for the usual single collider from the start, so a pooled body's first binding adds no storage.
+    internal readonly List<Collider2D> Colliders = new(1);
 
     /// <summary>True while the body is in the world (the component is active and enabled).</summary>
     internal bool IsBound => Scene is not null;

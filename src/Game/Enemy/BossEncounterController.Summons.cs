@@ -4,6 +4,7 @@ using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
+using NimbrelGame.Combat;
 using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;
@@ -65,7 +66,7 @@ public partial class BossEncounterController
         {
             var angle = (GameRandom.Value * 0.4f + i) * 2f * MathF.PI / count;
             var position = centre + new Vector3(MathF.Cos(angle) * 2.2f, MathF.Sin(angle) * 2.2f, 0f);
-            var minion = BossMinionFactory.Create(label, position, c, h, speed, color, behavior, skill, xp, gold, target);
+            var minion = BossMinionFactory.CreatePooled(label, position, c, h, speed, color, behavior, skill, xp, gold, target);
             if (minion is null) continue;
             TrackSpawned(minion.GameObject);
             created.Add(minion);
@@ -145,25 +146,18 @@ public partial class BossEncounterController
         if (count <= 0) return;
         var centre = BossPosition;
         var target = _enemy?.Target;
-        _onNodeDeath ??= HandleMechanicNodeDeath;
+        _onNodeDeath ??= OnNodeDied;
         var sprite = SpriteFactory.CreateRingSprite(128, 32f);
         for (var i = 0; i < count; i++)
         {
             var angle = i * 2f * MathF.PI / count;
-            var obj = new GameObject(label) { Layer = Layers.Enemy, Tag = Tags.Enemy };
-            obj.Transform.Position = centre + new Vector3(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 3f, 0f);
-            obj.AddComponent(new SpriteRenderer
-            {
-                Sprite = sprite,
-                Color = color,
-                SortingLayerName = "Enemies",
-                SortingOrder = 7,
-                Material = MaterialFactory.SpriteUnlit,
-            });
-            obj.AddComponent(new CircleCollider2D { IsTrigger = true, Radius = MechanicNodeColliderRadius });
-            var node = obj.AddComponent(new Enemy { data = CreateRuntimeNodeData(label, color) });
+            var node = CreateNode(label, color, centre + new Vector3(MathF.Cos(angle) * 3f, MathF.Sin(angle) * 3f, 0f), sprite);
+            var obj = node.GameObject;
+            // PERF: one handler that also does the kill line's part of the registration, as a second one would
+            // build a new delegate list for every node.
             node.OnDeath += _onNodeDeath;
-            EnemySpawner.RegisterEnemy(node, target);
+            node.SetTarget(target);
+            KillLineSystem.Instance?.RegisterEnemy(node);
             ActiveMechanicNodes++;
             _nodesSpawned++;
             TrackSpawned(obj);
@@ -173,19 +167,55 @@ public partial class BossEncounterController
     }
 
     /// <summary>A run-time definition of a mechanic node; its health grows with the phase it is made in.</summary>
-    public EnemyData CreateRuntimeNodeData(string label, Color color) => new()
+    public EnemyData CreateRuntimeNodeData(string label, Color color) => FillNodeData(new EnemyData(), label, color);
+
+    // Only the creator writes a definition, so the fields not set here keep a new one's values in every life.
+    private EnemyData FillNodeData(EnemyData data, string label, Color color)
     {
-        enemyId = Enemy.MechanicNodeId,
-        displayName = label,
-        brandText = "NODE",
-        capability = 45f,
-        price = 80f,
-        xpReward = 0,
-        goldReward = 5,
-        moveSpeed = 0f,
-        spriteColor = color,
-        maxHealth = 45f + 15f * currentPhase,
-    };
+        data.enemyId = Enemy.MechanicNodeId;
+        data.displayName = label;
+        data.brandText = "NODE";
+        data.capability = 45f;
+        data.price = 80f;
+        data.xpReward = 0;
+        data.goldReward = 5;
+        data.moveSpeed = 0f;
+        data.spriteColor = color;
+        data.maxHealth = 45f + 15f * currentPhase;
+        return data;
+    }
+
+    // A still node; PERF: built from a rested shell when one waits, the steps the same either way. The boss prunes
+    // destroyed entries from its list before each planting, so it never holds a node whose objects came back.
+    private Enemy CreateNode(string label, Color color, Vector3 position, Sprite sprite)
+    {
+        var shell = BossMinionShell.Take(node: true, label);
+        var obj = shell?.GameObject ?? new GameObject(label);
+        obj.Layer = Layers.Enemy;
+        obj.Tag = Tags.Enemy;
+        obj.Transform.Position = position;
+        var renderer = shell is null ? obj.AddComponent<SpriteRenderer>() : obj.AddComponent(shell.Renderer);
+        renderer.Sprite = sprite;
+        renderer.Color = color;
+        renderer.SortingLayerName = "Enemies";
+        renderer.SortingOrder = 7;
+        renderer.Material = MaterialFactory.SpriteUnlit;
+        var collider = shell is null ? obj.AddComponent<CircleCollider2D>() : obj.AddComponent(shell.Collider);
+        collider.IsTrigger = true;
+        collider.Radius = MechanicNodeColliderRadius;
+        var enemy = shell?.Enemy ?? new Enemy();
+        var data = FillNodeData(shell?.Data ?? new EnemyData(), label, color);
+        enemy.data = data;
+        obj.AddComponent(enemy);
+        obj.AddComponent(shell ?? new BossMinionShell(renderer, collider, null, enemy, data));
+        return enemy;
+    }
+
+    private void OnNodeDied(Enemy node)
+    {
+        HandleMechanicNodeDeath(node);
+        KillLineSystem.Instance?.UnregisterEnemy(node);
+    }
 
     public void HandleMechanicNodeDeath(Enemy node)
     {

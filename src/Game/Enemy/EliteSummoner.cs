@@ -13,6 +13,9 @@ namespace NimbrelGame.Enemy;
 public sealed class EliteSummoner : Component, IUpdatable
 {
     public const int GlobalLunaCap = 4;
+    public const string DefaultMinionLabel = "GPT-5.6 Luna";
+
+    public static readonly Color DefaultMinionColor = new(0.4f, 0.75f, 1f, 1f);
 
     // Living summoned minions are counted from these lists rather than by death events, so minions that vanish
     // with their scene (a restart) no longer hold places under the cap.
@@ -23,13 +26,13 @@ public sealed class EliteSummoner : Component, IUpdatable
     private GameObject? _target;
     private Enemy? _self;
 
-    public string minionLabel = "GPT-5.6 Luna";
+    public string minionLabel = DefaultMinionLabel;
     public float summonInterval = 9f;
     public int maxAlivePerSummoner = 2;
     public float minionCapability = 85f;
     public float minionHealth = 160f;
     public float minionSpeed = 3.8f;
-    public Color minionColor = new(0.4f, 0.75f, 1f, 1f);
+    public Color minionColor = DefaultMinionColor;
 
     /// <summary>Living summoned minions of every summoner.</summary>
     public static int GlobalAlive => CountAlive(_globalLunas);

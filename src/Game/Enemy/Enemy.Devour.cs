@@ -251,9 +251,10 @@ public sealed partial class Enemy : ICollisionHandler2D
         OnEvolvedBossRemoved?.Invoke(this);
     }
 
-    // Only wanderers feed on touch: the rest of the crowd leaves its pairs unreported.
+    // Only wanderers feed on touch, and one that has just fed ignores touches until its cooldown is over (only
+    // Update counts it down): the rest of the crowd, and a fed wanderer, leave their pairs unreported.
     bool ICollisionHandler2D.ListensToCollisions =>
-        !_isDead && !HasEvolved && data is { behaviorType: EnemyBehaviorType.Wander, isBoss: false };
+        !_isDead && !HasEvolved && _wanderHitCooldown <= 0f && data is { behaviorType: EnemyBehaviorType.Wander, isBoss: false };
 
     public void OnCollisionEnter2D(in Collision2D collision) => DevourOnTouch(collision.GameObject);
 

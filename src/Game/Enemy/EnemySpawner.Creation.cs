@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Content;
@@ -32,11 +33,31 @@ public sealed partial class EnemySpawner
         enemy.OnDeath += _unregisterOnDeath;
     }
 
+    // The definitions of the run's bosses, loaded when the run learned which it can bring; a boss's arrival reads
+    // its own from here instead of loading and parsing it on that frame.
+    private readonly Dictionary<string, EnemyData> _preparedBosses = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Loads the boss <paramref name="bossId"/> and builds ahead what its fight needs (see
+    /// <see cref="BossEncounterController.Prepare"/>); its arrival then takes the definition loaded here.
+    /// </summary>
+    private EnemyData? PrepareBoss(string bossId)
+    {
+        if (_preparedBosses.TryGetValue(bossId, out var known)) return known;
+        var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
+        if (data is null) return null;
+        _preparedBosses[bossId] = data;
+        BossEncounterController.Prepare(data);
+        return data;
+    }
+
     /// <summary>Spawns the boss <paramref name="bossId"/> six units above the player.</summary>
     public void SpawnBoss(string bossId)
     {
         if (playerTransform is null || playerTransform.GameObject.IsDestroyed) return;
-        var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
+        var data = _preparedBosses.TryGetValue(bossId, out var prepared)
+            ? prepared
+            : Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
         _waveManager ??= GameManager.Instance?.Waves;
         if (data is null || !EnemyDataCheck.IsUsable(data, bossId))
         {

@@ -109,7 +109,7 @@ public sealed partial class EnemySpawner : Component, IUpdatable
         while (_bossLogoBuild is null && _bossLogosWarmed < _bossLogosToWarm.Count)
         {
             var bossId = _bossLogosToWarm[_bossLogosWarmed++];
-            var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
+            var data = PrepareBoss(bossId);
             if (data is { combatSprite: null })
             {
                 _bossLogoBuild = CircleLogoFactory.BeginCircleLogo(data.brandText, data.spriteColor, data.borderColor, data.isBoss);

@@ -82,6 +82,7 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
         _body = GetComponent<Rigidbody2D>();
         _stats = GetComponent<PlayerStats>();
         _fixedStep = OnPhysicsStep;
+        PlayerEffect.Warm();
     }
 
     protected override void OnEnable()
@@ -307,6 +308,15 @@ public sealed class PlayerController : Component, IUpdatable, ICollisionHandler2
         {
             static () => Make(Kind.HitBurst), static () => Make(Kind.DashShockwave), static () => Make(Kind.DashTrail),
         };
+
+        // A hit burst per invulnerability, a shockwave per dash, and the trail copies of one dash still fading.
+        private static readonly int[] WarmCounts = { 2, 2, 12 };
+
+        /// <summary>Pools the effects with the player, so the first hit or dash of a run builds none.</summary>
+        public static void Warm()
+        {
+            for (var i = 0; i < PoolKeys.Length; i++) EffectPool.Warm(PoolKeys[i], WarmCounts[i], Factories[i]);
+        }
 
         // Built inactive, as the pool wants; Spawn configures it.
         private static GameObject Make(Kind kind)

@@ -65,6 +65,13 @@ public static class GameSceneBuilder
 
     private const int ArenaRelaxationPasses = 2;
 
+    /// <summary>Colliders the arena's physics has room for: twice the crowd at its cap and the pooled shots, which
+    /// leaves room for bosses, their shots and summons.</summary>
+    public const int ArenaColliders = 2 * (GameConfig.MaxEnemies + WeaponController.PoolSize);
+
+    /// <summary>Touching pairs a step the arena's physics has room for: a pressing crowd touches about two others each.</summary>
+    public const int ArenaPairs = 2 * ArenaColliders;
+
     private static void SetUpPhysicsLayers()
     {
         Layers.SetName(PlayerLayer, "Player");
@@ -77,6 +84,8 @@ public static class GameSceneBuilder
         // PERF: the pressing crowd overlaps as deeply after two relaxation passes as after four (its own steering
         // presses it back every frame), and two take a sixth off the crowded frame.
         Physics2D.World.RelaxationPasses = ArenaRelaxationPasses;
+        // PERF: the storage the crowd and the shots need is made with the arena, not grown by doubling mid-fight.
+        Physics2D.Reserve(ArenaColliders, ArenaPairs);
     }
 
     private static Camera BuildCamera()

@@ -70,6 +70,9 @@ public sealed class CrossSlashFX : Component, IUpdatable
         }
     }
 
+    /// <summary>Builds <paramref name="count"/> idle crosses with the arena.</summary>
+    internal static void Prewarm(int count) => SkillEffects.Prewarm(PoolKey, count, _make);
+
     private static GameObject Make()
     {
         var obj = new GameObject("ExecCrossSlash");

@@ -106,27 +106,14 @@ public sealed class JudgmentLineFX : Component, IUpdatable
         if (_trail is not null) _trail.Color = TrailColor with { A = TrailAlpha * factor * _dim };
     }
 
+    /// <summary>Builds <paramref name="count"/> idle lines with the arena.</summary>
+    internal static void Prewarm(int count) => SkillEffects.Prewarm(PoolKey, count, _make);
+
     private static GameObject Make()
     {
-        var obj = new GameObject("JudgmentLine");
-        obj.SetActive(false);
-        var fx = obj.AddComponent<JudgmentLineFX>();
-        var line = new GameObject("Line", obj.Transform);
-        fx._line = line.AddComponent(new SpriteRenderer
-        {
-            Sprite = _lineSprite is { Texture.IsDestroyed: false } ? _lineSprite : _lineSprite = SpriteFactory.CreateSquareSprite(4, Color.White, 32f),
-            SortingOrder = 14,
-            Material = MaterialFactory.SpriteUnlit,
-            Color = LineColor,
-        });
-        var trail = new GameObject("Trail", obj.Transform);
-        fx._trail = trail.AddComponent(new SpriteRenderer
-        {
-            Sprite = SpriteFactory.CreateSoftGlowSprite(256, 100f),
-            SortingOrder = 13,
-            Material = MaterialFactory.SpriteUnlit,
-            Color = TrailColor,
-        });
-        return obj;
+        var fx = SkillEffects.NewEffect<JudgmentLineFX>("JudgmentLine");
+        fx._line = SkillEffects.AddSpriteChild(fx, "Line", SkillEffects.Square(ref _lineSprite, 4, 32f), 14, LineColor);
+        fx._trail = SkillEffects.AddSpriteChild(fx, "Trail", SpriteFactory.CreateSoftGlowSprite(256, 100f), 13, TrailColor);
+        return fx.GameObject;
     }
 }

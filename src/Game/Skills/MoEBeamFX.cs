@@ -78,6 +78,9 @@ public sealed class MoEBeamFX : Component, IUpdatable
         _renderer.Color = new Color(MathF.Min(1f, k * _base.R), MathF.Min(1f, k * _base.G), MathF.Min(1f, k * _base.B), _base.A * a);
     }
 
+    /// <summary>Builds <paramref name="count"/> idle beams with the arena.</summary>
+    internal static void Prewarm(int count) => SkillEffects.Prewarm(PoolKey, count, _make);
+
     private static GameObject Make()
     {
         var obj = new GameObject("MoEBeam");

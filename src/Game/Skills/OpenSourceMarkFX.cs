@@ -88,27 +88,14 @@ public sealed class OpenSourceMarkFX : Component, IUpdatable
         }
     }
 
+    /// <summary>Builds <paramref name="count"/> idle marks with the arena.</summary>
+    internal static void Prewarm(int count) => SkillEffects.Prewarm(PoolKey, count, _make);
+
     private static GameObject Make()
     {
-        var obj = new GameObject("OpenSourceMark");
-        obj.SetActive(false);
-        var fx = obj.AddComponent<OpenSourceMarkFX>();
-        var hex = new GameObject("Hex", obj.Transform);
-        fx._hex = hex.AddComponent(new SpriteRenderer
-        {
-            Sprite = _hexSprite is { Texture.IsDestroyed: false } ? _hexSprite : _hexSprite = SpriteFactory.CreateSquareSprite(6, Color.White, 32f),
-            SortingOrder = 9,
-            Material = MaterialFactory.SpriteUnlit,
-            Color = HexColor,
-        });
-        var ring = new GameObject("Ring", obj.Transform);
-        fx._ring = ring.AddComponent(new SpriteRenderer
-        {
-            Sprite = SpriteFactory.CreateRingSprite(256, 100f),
-            SortingOrder = 9,
-            Material = MaterialFactory.SpriteUnlit,
-            Color = RingColor,
-        });
-        return obj;
+        var fx = SkillEffects.NewEffect<OpenSourceMarkFX>("OpenSourceMark");
+        fx._hex = SkillEffects.AddSpriteChild(fx, "Hex", SkillEffects.Square(ref _hexSprite, 6, 32f), 9, HexColor);
+        fx._ring = SkillEffects.AddSpriteChild(fx, "Ring", SpriteFactory.CreateRingSprite(256, 100f), 9, RingColor);
+        return fx.GameObject;
     }
 }

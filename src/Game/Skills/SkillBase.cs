@@ -92,6 +92,13 @@ public abstract class SkillBase : Component, IUpdatable
         }
     }
 
+    /// <summary>Makes the cast and unlock texts now, for the name and quote as they are, not on the first cast.</summary>
+    public void WarmTexts()
+    {
+        _ = CastText;
+        _ = UnlockText;
+    }
+
     /// <summary>The player: the one set, else the one in the parent chain, else the scene's.</summary>
     protected PlayerStats? Player
     {

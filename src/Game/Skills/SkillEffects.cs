@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Options;
 using NimbrelGame.Core.Presentation;
 
@@ -22,6 +24,9 @@ public static class SkillEffects
 
     private const float StartDiameter = 0.1f;
 
+    // Every rival of a full crowd may chain at once, and the other skills' own glows and rings come on top.
+    private const int BurstPeak = GameConfig.MaxEnemies + 16;
+
     private static readonly Func<GameObject> _makeArea = static () => Make("SkillEffect", glow: true, typeof(AreaPulse));
     private static readonly Func<GameObject> _makeShockwave = static () => Make("SkillShockwave", glow: false, typeof(ShockwaveFX));
     private static readonly Func<GameObject> _makeAura = static () => Make("SkillAura", glow: true, null);
@@ -29,6 +34,7 @@ public static class SkillEffects
     private static readonly Action<GameObject> _configureShockwave = ConfigureShockwave;
     private static readonly Action<GameObject> _configureAura = ConfigureAura;
 
+    private static readonly List<GameObject> _warming = new();
     private static Color _color;
     private static float _size, _duration, _alpha, _radius;
     private static int _order;
@@ -58,6 +64,56 @@ public static class SkillEffects
         aura.Transform.LocalScale = new Vector3(s.X / parentScale, s.Y / parentScale, 1f);
         return aura;
     }
+
+    /// <summary>
+    /// Builds idle glows, rings and auras with the arena, as many as the casts over a full crowd keep alive at
+    /// once: a chain (a glow and a ring) on every branded rival, an aura from each overlapping buff.
+    /// </summary>
+    public static void Prewarm()
+    {
+        Prewarm(AreaKey, BurstPeak, _makeArea);
+        Prewarm(ShockwaveKey, BurstPeak, _makeShockwave);
+        Prewarm(AuraKey, TimedBuffSkill.MaxOverlapping, _makeAura);
+    }
+
+    /// <summary>Makes sure <paramref name="count"/> objects of <paramref name="key"/> wait idle in its pool.</summary>
+    internal static void Prewarm(string key, int count, Func<GameObject> make)
+    {
+        if (EffectPool.PooledCount(key) >= count) return;
+        // Taken out together and put back, as a burst takes them: the scene's root list and the runner's start
+        // queue grow to hold them now, with the arena, not on the frame of the burst.
+        for (var i = 0; i < count; i++)
+        {
+            if (EffectPool.Get(key, Vector3.Zero, 0f, make) is { } obj) _warming.Add(obj);
+        }
+        foreach (var obj in _warming) EffectPool.Release(obj);
+        _warming.Clear();
+    }
+
+    /// <summary>An inactive effect object named <paramref name="name"/> with its animator.</summary>
+    internal static T NewEffect<T>(string name) where T : Component, new()
+    {
+        var obj = new GameObject(name);
+        obj.SetActive(false);
+        return obj.AddComponent<T>();
+    }
+
+    /// <summary>A child of <paramref name="parent"/> that draws <paramref name="sprite"/> unlit.</summary>
+    internal static SpriteRenderer AddSpriteChild(Component parent, string name, Sprite sprite, int sortingOrder, Color color)
+    {
+        var child = new GameObject(name, parent.Transform);
+        return child.AddComponent(new SpriteRenderer
+        {
+            Sprite = sprite,
+            SortingOrder = sortingOrder,
+            Material = MaterialFactory.SpriteUnlit,
+            Color = color,
+        });
+    }
+
+    /// <summary>The white square of <paramref name="cache"/>, made again when its texture has gone with a scene.</summary>
+    internal static Sprite Square(ref Sprite? cache, int size, float pixelsPerUnit) =>
+        cache is { Texture.IsDestroyed: false } ? cache : cache = SpriteFactory.CreateSquareSprite(size, Color.White, pixelsPerUnit);
 
     /// <summary>The scale that draws <paramref name="sprite"/> <paramref name="worldSize"/> units across.</summary>
     public static float ScaleFor(Sprite? sprite, float worldSize)

@@ -36,9 +36,10 @@ public sealed class SkillKillLine : SkillBase
 
     private static readonly CountedText Verdicts = new(VerdictFormat);
     private static readonly CountedText SurvivorTexts = new(SurvivorFormat);
-    private static Collider2D[] _fallbackBuffer = new Collider2D[64];
+    private static Collider2D[] _fallbackBuffer = new Collider2D[2 * GameConfig.MaxEnemies];
     private readonly List<JudgmentSweep> _sweeps = new(2);
-    private readonly List<ICombatTarget> _candidates = new(64);
+    // Bosses and summons come on top of the crowd's cap.
+    private readonly List<ICombatTarget> _candidates = new(2 * GameConfig.MaxEnemies);
 
     /// <summary>Sweeps still crossing the arena.</summary>
     public int RunningSweeps
@@ -51,12 +52,16 @@ public sealed class SkillKillLine : SkillBase
         }
     }
 
-    // PERF: a cast over a full crowd shows a count up to the crowd's size; those texts are made with the arena.
+    // PERF: a cast over a full crowd shows a count up to the crowd's size and slashes every rival of it; those
+    // texts and crosses are made with the arena, as are the sweep and its line.
     protected override void OnCreate()
     {
         base.OnCreate();
         Verdicts.Warm(GameConfig.MaxEnemies);
         SurvivorTexts.Warm(GameConfig.MaxEnemies);
+        CrossSlashFX.Prewarm(GameConfig.MaxEnemies);
+        JudgmentLineFX.Prewarm(1);
+        if (_sweeps.Count == 0) _sweeps.Add(new JudgmentSweep(Math.Max(maxKills, 1)));
     }
 
     /// <summary>The last finished sweep: executions, survivors hit and kill sounds played.</summary>

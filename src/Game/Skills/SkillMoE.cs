@@ -41,6 +41,13 @@ public sealed class SkillMoE : SkillBase
 
     protected override bool FinishesOnCast => false;
 
+    // PERF: a storm's beams are made with the skill; they overlap at most a storm's worth.
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        MoEBeamFX.Prewarm(Math.Max(strikeCount, 1));
+    }
+
     public override void Activate()
     {
         if (_strikesLeft > 0) FinishCast(_castExecutions);

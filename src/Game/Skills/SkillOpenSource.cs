@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
@@ -24,8 +25,9 @@ public sealed class SkillOpenSource : SkillBase
     private static readonly Color ShockColor = new(0f, 1f, 0.5f, 1f);
     private static readonly Color ChainColor = new(0.1f, 1f, 0.45f, 1f);
     private static readonly Collider2D[] _chainBuffer = new Collider2D[ChainBufferSize];
-    // PERF: the shock has no cap; the buffer grows when a query fills it, as the projectile's splash does.
-    private static Collider2D[] _shockBuffer = new Collider2D[128];
+    // PERF: the shock has no cap; the buffer holds a full crowd with its bosses and summons, and grows when a
+    // query fills it even so, as the projectile's splash does.
+    private static Collider2D[] _shockBuffer = new Collider2D[2 * GameConfig.MaxEnemies];
 
     public float slowDuration = 5f;
     public float slowFactor = 0.3f;
@@ -34,7 +36,9 @@ public sealed class SkillOpenSource : SkillBase
     public float chainDamageRatio = 0.25f;
     public float chainInterval = 0.4f;
 
-    private PendingChain[] _chains = new PendingChain[16];
+    // Every rival of a full crowd may be branded and die within one chain interval.
+    private PendingChain[] _chains = new PendingChain[GameConfig.MaxEnemies];
+    private readonly Stack<OpenSourceBrand> _freshBrands = new(GameConfig.MaxEnemies);
     private int _chainCount;
     private static readonly CountedText BrandTexts = new(BrandFormat);
 
@@ -51,11 +55,15 @@ public sealed class SkillOpenSource : SkillBase
     /// <summary>Chains waiting to go off.</summary>
     public int PendingChains => _chainCount;
 
-    // PERF: a cast over a full crowd shows a count up to the crowd's size; those texts are made with the arena.
+    // PERF: a cast over a full crowd shows a count up to the crowd's size and marks every rival of it; those
+    // texts and marks are made with the arena.
     protected override void OnCreate()
     {
         base.OnCreate();
         BrandTexts.Warm(GameConfig.MaxEnemies);
+        OpenSourceMarkFX.Prewarm(GameConfig.MaxEnemies);
+        // A rival keeps its brand through its pooled lives, so a full crowd needs one each, once.
+        while (_freshBrands.Count < GameConfig.MaxEnemies) _freshBrands.Push(new OpenSourceBrand());
     }
 
     public override void Activate()
@@ -98,7 +106,7 @@ public sealed class SkillOpenSource : SkillBase
         {
             var life = enemy.GameObject.Life;
             var spare = enemy.SpareBrand is { Brand: OpenSourceBrand kept } s && s.Life != life ? kept : null;
-            brand = enemy.GameObject.AddComponent(spare ?? new OpenSourceBrand());
+            brand = enemy.GameObject.AddComponent(spare ?? (_freshBrands.TryPop(out var fresh) ? fresh : new OpenSourceBrand()));
             enemy.SpareBrand = (brand, life);
         }
         brand.Setup(this, enemy, brandDuration, chainRadius, chainInterval);

@@ -1,5 +1,6 @@
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.Presentation;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 using System.Numerics;
@@ -11,7 +12,8 @@ namespace NimbrelGame.Skills;
 public sealed class SkillPriceImpact : SkillBase
 {
     private static readonly Color ImpactColor = new(0.6f, 0.4f, 1f, 0.4f);
-    private static Collider2D[] _buffer = new Collider2D[64];
+    // A pressing crowd can stand inside the radius whole; the targets are capped, the query is not.
+    private static Collider2D[] _buffer = new Collider2D[2 * GameConfig.MaxEnemies];
 
     public float radius = 8f;
     public float baseDamage = 50f;

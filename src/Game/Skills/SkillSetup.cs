@@ -26,6 +26,8 @@ public static class SkillSetup
         for (var i = 0; i < auto.Length; i++) auto[i] = Resolve(player, set, made, set.autoCast[i]);
         controller.autoCastSkills = auto;
         controller.autoCastUnlockLevels = (int[])set.autoCastUnlockLevels.Clone();
+        // PERF: the glows and rings the casts show are built with the arena, not on the frame of a first burst.
+        SkillEffects.Prewarm();
         // A level already reached when play starts unlocks at the controller's start.
         return controller;
     }
@@ -43,6 +45,7 @@ public static class SkillSetup
             skill.memeQuote = definition.memeQuote;
             skill.cooldown = definition.cooldownSeconds;
         }
+        skill.WarmTexts();
         made.Add(id, skill);
         return skill;
     }

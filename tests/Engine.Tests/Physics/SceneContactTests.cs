@@ -202,6 +202,33 @@ public class SceneContactTests
     }
 
     [Fact]
+    public void A_handler_added_inside_a_step_to_the_body_of_a_silent_child_collider_hears_that_steps_contacts()
+    {
+        using var host = TestHost.Empty();
+        var journal = new List<string>();
+        // The left pair is reported first; its handler gives the right pair's body a handler of its own. The right
+        // pair's colliders sit on children of their bodies, and nobody listened to them when the step began.
+        var p = Bodies.Circle("p", Vector2.Zero, 0.5f);
+        Bodies.Circle("q", new Vector2(0.8f, 0f), 0.5f);
+        var ship = new GameObject("ship");
+        ship.Transform.Position = new Vector3(20f, 0f, 0f);
+        ship.AddComponent(new Rigidbody2D());
+        new GameObject("hull", ship.Transform).AddComponent(new CircleCollider2D { Radius = 0.5f });
+        var rock = new GameObject("rock");
+        rock.Transform.Position = new Vector3(20.8f, 0f, 0f);
+        rock.AddComponent(new Rigidbody2D());
+        new GameObject("stone", rock.Transform).AddComponent(new CircleCollider2D { Radius = 0.5f });
+        p.Log(journal).React = (_, what, _) =>
+        {
+            if (what == "hit") ship.AddComponent(new ContactLog { Journal = journal });
+        };
+
+        host.Frames();
+
+        Assert.Equal(["p hit q", "ship hit stone"], journal.Order());
+    }
+
+    [Fact]
     public void A_child_collider_moves_with_the_parent_body_and_reports_to_both_objects()
     {
         using var host = TestHost.Empty();

@@ -18,9 +18,12 @@ public sealed class BossLifecycleTests
         fight.EnterPhase(2);
         Assert.Equal(4, fight.Boss.ActiveMechanicNodes);
         fight.Seconds(10.1f); // past the rebuild's invulnerability
+        // Markers built ahead for the fight may be waiting already; the two taken must be among them again.
+        var idleBefore = EffectPool.PooledCount(BossEncounterController.AreaMarkerPoolKey);
         fight.Boss.ComputerUseClick();
         fight.Boss.CreateFalseSafeZone();
-        Assert.Equal(2, fight.Active(BossEncounterController.AreaMarkerPoolKey).Count);
+        var markers = fight.Active(BossEncounterController.AreaMarkerPoolKey);
+        Assert.Equal(2, markers.Count);
         var followers = new System.Collections.Generic.List<GameObject>(fight.Boss.SpawnedObjects);
         Assert.Equal(8, followers.Count); // four nodes, two guards from each phase
         var rewarded = new System.Collections.Generic.List<GameObject>();
@@ -45,7 +48,8 @@ public sealed class BossLifecycleTests
         }
         Assert.Empty(fight.Boss.SpawnedObjects);
         Assert.Empty(fight.Active(BossEncounterController.AreaMarkerPoolKey));
-        Assert.Equal(2, EffectPool.PooledCount(BossEncounterController.AreaMarkerPoolKey));
+        Assert.Equal(System.Math.Max(idleBefore, 2), EffectPool.PooledCount(BossEncounterController.AreaMarkerPoolKey));
+        Assert.All(markers, m => Assert.False(m.IsDestroyed || m.ActiveInHierarchy));
         Assert.Empty(fight.Strikes);
         // Destroyed, not killed: the nodes do not count down.
         Assert.Equal(4, fight.Boss.ActiveMechanicNodes);

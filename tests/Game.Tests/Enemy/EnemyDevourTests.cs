@@ -325,5 +325,10 @@ public sealed class EnemyDevourTests
         Assert.True(bumped.RuntimeCapability < 40f);
         arena.Host.Seconds(0.5f);
         Assert.Equal(1, wanderer.DistillCount);
+        // Bumped into again once the cooldown is over, the wanderer hears the contact and feeds again.
+        arena.Host.Seconds(0.6f);
+        bumped.Transform.Position = wanderer.Transform.Position + new Vector3(0.3f, 0f, 0f);
+        arena.Host.Frames(2);
+        Assert.Equal(2, wanderer.DistillCount);
     }
 }

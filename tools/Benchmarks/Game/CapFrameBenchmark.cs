@@ -1,3 +1,5 @@
+using System;
+using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using Nimbrel.Benchmarks.Physics;
 
@@ -16,6 +18,8 @@ public class CapFrameBenchmark
 {
     private const int FramesPerIteration = 1000;
 
+    private static readonly TimeSpan CodeWarmUp = TimeSpan.FromSeconds(4);
+
     private CapArena? _arena;
     private BareGrid? _grid;
 
@@ -33,6 +37,13 @@ public class CapFrameBenchmark
     public void GridOfScene()
     {
         using var arena = new CapArena(Enemies);
+        // Building the arena just compiled the whole game at the first tier, and the runtime puts off optimising
+        // while that goes on: stepped at once, the grid ran its unoptimised code for its first few thousand steps,
+        // about three times slower, and the iterations split between the two speeds. A copy of the same scene is
+        // stepped first, long enough for the optimised code to arrive, so the measured grid starts as before.
+        var warm = arena.BareGridOfScene();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < CodeWarmUp) warm.Step(1f / 60f);
         _grid = arena.BareGridOfScene();
         for (var i = 0; i < 600; i++) _grid.Step(1f / 60f);
     }
