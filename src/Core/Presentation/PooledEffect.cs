@@ -29,22 +29,6 @@ public sealed class PooledEffect : Component, IUpdatable
     protected override void OnDisable() => ArmTimer = -1f;
 
     /// <summary>
-    /// Builds objects of <paramref name="key"/> with <paramref name="create"/> (which builds them inactive) until
-    /// <paramref name="count"/> wait idle in <see cref="EffectPool"/>, so a burst does not build them mid-frame.
-    /// They are never activated here: the first <see cref="EffectPool.Get"/> of one starts it as a new one.
-    /// </summary>
-    public static void Prewarm(string key, Func<GameObject> create, int count)
-    {
-        for (var idle = EffectPool.PooledCount(key); idle < count; idle++)
-        {
-            var obj = create();
-            var pooled = obj.GetComponent<PooledEffect>() ?? obj.AddComponent<PooledEffect>();
-            pooled.PoolKey = key;
-            EffectPool.Release(obj);
-        }
-    }
-
-    /// <summary>
     /// Takes <paramref name="count"/> objects of <paramref name="key"/> out of <see cref="EffectPool"/>, started as a
     /// use starts them (building the missing ones with <paramref name="create"/>), into <paramref name="held"/>; the
     /// caller releases them all together. Their first use then builds nothing, and the engine's registries grow to

@@ -97,8 +97,8 @@ public sealed partial class Enemy
     internal static void WarmShotPools(int count)
     {
         // Shots have colliders, so they wait unstarted.
-        PooledEffect.Prewarm(ToolShotName, CreateToolShot, count);
-        PooledEffect.Prewarm(SalvoShotName, CreateSalvoShot, count);
+        EffectPool.Warm(ToolShotName, count, CreateToolShot);
+        EffectPool.Warm(SalvoShotName, count, CreateSalvoShot);
     }
 
     // The announcements come only with something to announce: a full caster or a full arena summons silently.
