@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Numerics;
 using Nimbrel.Engine;
 
 namespace NimbrelGame.Core.Presentation;
@@ -27,18 +29,14 @@ public sealed class PooledEffect : Component, IUpdatable
     protected override void OnDisable() => ArmTimer = -1f;
 
     /// <summary>
-    /// Builds objects of <paramref name="key"/> with <paramref name="create"/> (which builds them inactive) until
-    /// <paramref name="count"/> wait idle in <see cref="EffectPool"/>, so a burst does not build them mid-frame.
-    /// They are never activated here: the first <see cref="EffectPool.Get"/> of one starts it as a new one.
+    /// Takes <paramref name="count"/> objects of <paramref name="key"/> out of <see cref="EffectPool"/>, started as a
+    /// use starts them (building the missing ones with <paramref name="create"/>), into <paramref name="held"/>; the
+    /// caller releases them all together. Their first use then builds nothing, and the engine's registries grow to
+    /// hold every object held out at once. Only for objects without colliders: a body added and removed changes which
+    /// world slots later bodies get.
     /// </summary>
-    public static void Prewarm(string key, Func<GameObject> create, int count)
+    public static void TakeOutStarted(string key, Func<GameObject> create, int count, List<GameObject> held)
     {
-        for (var idle = EffectPool.PooledCount(key); idle < count; idle++)
-        {
-            var obj = create();
-            var pooled = obj.GetComponent<PooledEffect>() ?? obj.AddComponent<PooledEffect>();
-            pooled.PoolKey = key;
-            EffectPool.Release(obj);
-        }
+        for (var n = 0; n < count && EffectPool.Get(key, Vector3.Zero, -1f, create) is { } obj; n++) held.Add(obj);
     }
 }

@@ -96,8 +96,9 @@ public sealed partial class Enemy
     /// <summary>Builds up to <paramref name="count"/> idle shots of each kind rivals fire (arena set-up).</summary>
     internal static void WarmShotPools(int count)
     {
-        PooledEffect.Prewarm(ToolShotName, CreateToolShot, count);
-        PooledEffect.Prewarm(SalvoShotName, CreateSalvoShot, count);
+        // Shots have colliders, so they wait unstarted.
+        EffectPool.Warm(ToolShotName, count, CreateToolShot);
+        EffectPool.Warm(SalvoShotName, count, CreateSalvoShot);
     }
 
     // The announcements come only with something to announce: a full caster or a full arena summons silently.

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Rendering;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Core.RunLoop;
@@ -20,7 +21,8 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
     /// <summary>Seconds a dead enemy stays (hidden and inert) before its object is destroyed.</summary>
     public const float DestroyDelaySeconds = 2f;
 
-    private static readonly List<Enemy> _evolvedBossRegistry = new();
+    // Room for a whole crowd, so the first evolution of a run does not grow it mid-frame.
+    private static readonly List<Enemy> _evolvedBossRegistry = new(GameConfig.MaxEnemies);
     private static Sprite? _barSprite;
 
     public EnemyData? data;

@@ -39,12 +39,12 @@ public static class EnemyBehaviourEffects
     private static readonly Action<GameObject> ConfigureRing = static obj => Prepare(obj, RingColor, 1f);
     private static readonly Action<GameObject> ConfigureGlow = static obj => Prepare(obj, GlowColor, 2f);
 
-    /// <summary>Builds up to <paramref name="count"/> idle blasts and beams (arena set-up).</summary>
-    internal static void WarmPools(int count)
+    /// <summary>Takes <paramref name="count"/> started blasts and beams out into <paramref name="held"/> (arena set-up).</summary>
+    internal static void WarmPools(int count, System.Collections.Generic.List<GameObject> held)
     {
-        PooledEffect.Prewarm(SelfDestructRingKey, CreateRing, count);
-        PooledEffect.Prewarm(SelfDestructGlowKey, CreateGlow, count);
-        PooledEffect.Prewarm(DistillBeamKey, CreateBeam, count);
+        PooledEffect.TakeOutStarted(SelfDestructRingKey, CreateRing, count, held);
+        PooledEffect.TakeOutStarted(SelfDestructGlowKey, CreateGlow, count, held);
+        PooledEffect.TakeOutStarted(DistillBeamKey, CreateBeam, count, held);
     }
 
     /// <summary>The blast of a self-destructing enemy: a growing red ring over a shrinking orange glow.</summary>

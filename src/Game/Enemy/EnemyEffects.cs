@@ -67,14 +67,14 @@ public sealed class EnemyEffects : Component, IUpdatable
         public float StartAlpha;
     }
 
-    /// <summary>Builds up to <paramref name="count"/> idle objects of each hit and death effect (arena set-up).</summary>
-    internal static void WarmPools(int count)
+    /// <summary>Takes <paramref name="count"/> started objects of each hit and death effect out into <paramref name="held"/> (arena set-up).</summary>
+    internal static void WarmPools(int count, List<GameObject> held)
     {
-        PooledEffect.Prewarm(HitShockwaveKey, CreateRingObject, count);
-        PooledEffect.Prewarm(DeathFlashKey, CreateGlowObject, count);
-        PooledEffect.Prewarm(DeathShockwaveKey, CreateRingObject, count);
-        PooledEffect.Prewarm(DeathParticlesKey, CreateParticleObject, count);
-        PooledEffect.Prewarm(ExecSlashKey, CreateGlowObject, count);
+        PooledEffect.TakeOutStarted(HitShockwaveKey, CreateRingObject, count, held);
+        PooledEffect.TakeOutStarted(DeathFlashKey, CreateGlowObject, count, held);
+        PooledEffect.TakeOutStarted(DeathShockwaveKey, CreateRingObject, count, held);
+        PooledEffect.TakeOutStarted(DeathParticlesKey, CreateParticleObject, count, held);
+        PooledEffect.TakeOutStarted(ExecSlashKey, CreateGlowObject, count, held);
     }
 
     /// <summary>The execution captions of these rivals and of their copies, made now rather than at their first execution.</summary>

@@ -5,6 +5,7 @@ using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
 using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;
 
@@ -97,9 +98,12 @@ public sealed partial class EnemySpawner
         while (_summonShells.Count < GameConfig.EnemyPoolSize) _summonShells.Enqueue(BuildSpareShell(summon: true));
         // A new definition and a refilled one are alike, so spares only save building one on the frame it is needed.
         while (_summonData.Count < GameConfig.EnemyPoolSize) _summonData.Add(new EnemyData());
-        // One of each effect and shot for every rival of a full crowd.
-        EnemyEffects.WarmPools(GameConfig.MaxEnemies);
-        EnemyBehaviourEffects.WarmPools(GameConfig.MaxEnemies);
+        // One of each effect and shot for every rival of a full crowd; the effects are all out at once before they go
+        // back, so the engine's renderer registry grows with the scene to hold them.
+        var held = new List<GameObject>(8 * GameConfig.MaxEnemies);
+        EnemyEffects.WarmPools(GameConfig.MaxEnemies, held);
+        EnemyBehaviourEffects.WarmPools(GameConfig.MaxEnemies, held);
+        foreach (var obj in held) EffectPool.Release(obj);
         Enemy.WarmShotPools(GameConfig.MaxEnemies);
         EnemyEffects.WarmCaptions(availableEnemies);
     }
