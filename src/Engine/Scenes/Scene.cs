@@ -26,6 +26,8 @@ public sealed class Scene
 
     internal void AddRoot(GameObject obj)
     {
+        // A scene nobody reads would otherwise keep its holes and grow with every object that comes and goes.
+        if (_holes > 0 && _roots.Count == _roots.Capacity) CloseUp();
         obj.Scene = this;
         obj.RootSlot = _roots.Count;
         _roots.Add(obj);

@@ -114,4 +114,34 @@ public class SceneTests
         Assert.True(objects[1].Reuse("o1"));
         Assert.Equal("o0 o5 o2 o3 o1", Names());
     }
+
+    [Fact]
+    public void Roots_that_come_and_go_unread_do_not_grow_the_list()
+    {
+        using var host = TestHost.Empty();
+        var holder = new GameObject("holder");
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 64; i++) objects.Add(new GameObject($"o{i}"));
+        void Churn()
+        {
+            for (var round = 0; round < 200; round++)
+            {
+                foreach (var obj in objects) obj.Transform.SetParent(holder.Transform);
+                foreach (var obj in objects) obj.Transform.SetParent(null);
+            }
+        }
+        Churn();
+
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        Churn();
+
+        Assert.Equal(0L, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(65, SceneManager.ActiveScene.RootObjects.Count - CountOthers());
+        int CountOthers()
+        {
+            var others = 0;
+            foreach (var root in SceneManager.ActiveScene.RootObjects) if (root != holder && !objects.Contains(root)) others++;
+            return others;
+        }
+    }
 }
