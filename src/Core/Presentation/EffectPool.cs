@@ -123,6 +123,18 @@ public static class EffectPool
     }
 
     /// <summary>
+    /// Takes <paramref name="count"/> objects of <paramref name="key"/> out, started as a use starts them (the missing
+    /// ones built with <paramref name="createFactory"/>), into <paramref name="held"/>, for the caller to release
+    /// together. Meant for scene set-up: the first burst then builds nothing, and the engine's registries have grown
+    /// to hold everything held out at once. Only for objects without colliders: a body added and removed changes
+    /// which world slots later bodies get.
+    /// </summary>
+    public static void TakeOut(string key, int count, Func<GameObject> createFactory, List<GameObject> held)
+    {
+        for (var n = 0; n < count && Get(key, Vector3.Zero, -1f, createFactory) is { } obj; n++) held.Add(obj);
+    }
+
+    /// <summary>
     /// Lets <paramref name="key"/> keep up to <paramref name="maxIdle"/> idle objects instead of
     /// <see cref="MaxPerKey"/>, for effects that come in bursts larger than that (a boss's rings and spirals).
     /// </summary>

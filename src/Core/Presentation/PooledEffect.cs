@@ -1,6 +1,3 @@
-using System;
-using System.Collections.Generic;
-using System.Numerics;
 using Nimbrel.Engine;
 
 namespace NimbrelGame.Core.Presentation;
@@ -27,16 +24,4 @@ public sealed class PooledEffect : Component, IUpdatable
     }
 
     protected override void OnDisable() => ArmTimer = -1f;
-
-    /// <summary>
-    /// Takes <paramref name="count"/> objects of <paramref name="key"/> out of <see cref="EffectPool"/>, started as a
-    /// use starts them (building the missing ones with <paramref name="create"/>), into <paramref name="held"/>; the
-    /// caller releases them all together. Their first use then builds nothing, and the engine's registries grow to
-    /// hold every object held out at once. Only for objects without colliders: a body added and removed changes which
-    /// world slots later bodies get.
-    /// </summary>
-    public static void TakeOutStarted(string key, Func<GameObject> create, int count, List<GameObject> held)
-    {
-        for (var n = 0; n < count && EffectPool.Get(key, Vector3.Zero, -1f, create) is { } obj; n++) held.Add(obj);
-    }
 }

@@ -42,9 +42,9 @@ public static class EnemyBehaviourEffects
     /// <summary>Takes <paramref name="count"/> started blasts and beams out into <paramref name="held"/> (arena set-up).</summary>
     internal static void WarmPools(int count, System.Collections.Generic.List<GameObject> held)
     {
-        PooledEffect.TakeOutStarted(SelfDestructRingKey, CreateRing, count, held);
-        PooledEffect.TakeOutStarted(SelfDestructGlowKey, CreateGlow, count, held);
-        PooledEffect.TakeOutStarted(DistillBeamKey, CreateBeam, count, held);
+        EffectPool.TakeOut(SelfDestructRingKey, count, CreateRing, held);
+        EffectPool.TakeOut(SelfDestructGlowKey, count, CreateGlow, held);
+        EffectPool.TakeOut(DistillBeamKey, count, CreateBeam, held);
     }
 
     /// <summary>The blast of a self-destructing enemy: a growing red ring over a shrinking orange glow.</summary>

@@ -70,11 +70,11 @@ public sealed class EnemyEffects : Component, IUpdatable
     /// <summary>Takes <paramref name="count"/> started objects of each hit and death effect out into <paramref name="held"/> (arena set-up).</summary>
     internal static void WarmPools(int count, List<GameObject> held)
     {
-        PooledEffect.TakeOutStarted(HitShockwaveKey, CreateRingObject, count, held);
-        PooledEffect.TakeOutStarted(DeathFlashKey, CreateGlowObject, count, held);
-        PooledEffect.TakeOutStarted(DeathShockwaveKey, CreateRingObject, count, held);
-        PooledEffect.TakeOutStarted(DeathParticlesKey, CreateParticleObject, count, held);
-        PooledEffect.TakeOutStarted(ExecSlashKey, CreateGlowObject, count, held);
+        EffectPool.TakeOut(HitShockwaveKey, count, CreateRingObject, held);
+        EffectPool.TakeOut(DeathFlashKey, count, CreateGlowObject, held);
+        EffectPool.TakeOut(DeathShockwaveKey, count, CreateRingObject, held);
+        EffectPool.TakeOut(DeathParticlesKey, count, CreateParticleObject, held);
+        EffectPool.TakeOut(ExecSlashKey, count, CreateGlowObject, held);
     }
 
     /// <summary>The execution captions of these rivals and of their copies, made now rather than at their first execution.</summary>

@@ -80,12 +80,8 @@ public static class SkillEffects
     internal static void Prewarm(string key, int count, Func<GameObject> make)
     {
         if (EffectPool.PooledCount(key) >= count) return;
-        // Taken out together and put back, as a burst takes them: the scene's root list and the runner's start
-        // queue grow to hold them now, with the arena, not on the frame of the burst.
-        for (var i = 0; i < count; i++)
-        {
-            if (EffectPool.Get(key, Vector3.Zero, 0f, make) is { } obj) _warming.Add(obj);
-        }
+        // Taken out together and put back, as a burst takes them.
+        EffectPool.TakeOut(key, count, make, _warming);
         foreach (var obj in _warming) EffectPool.Release(obj);
         _warming.Clear();
     }
