@@ -60,9 +60,6 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
     /// </summary>
     internal Action<Enemy>? BrandDeathListener { get; set; }
 
-    /// <summary>The brand of an earlier life with the life it was added in, added again if this one is branded.</summary>
-    internal (Component? Brand, int Life) SpareBrand { get; set; }
-
     /// <summary>Raised when an evaluation changes the kill state.</summary>
     public event Action<EnemyKillState>? OnStateChanged;
 
