@@ -108,7 +108,8 @@ public sealed partial class EnemySpawner : Component, IUpdatable
         }
         while (_bossLogoBuild is null && (_bossLogosWarmed < _bossLogosToWarm.Count || _bossPartLogos.Count > 0))
         {
-            if (_bossPartLogos.TryDequeue(out var part))
+            // The minions' logos come after every boss's, which a boss may need sooner.
+            if (_bossLogosWarmed >= _bossLogosToWarm.Count && _bossPartLogos.TryDequeue(out var part))
             {
                 _bossLogoBuild = part;
                 continue;
