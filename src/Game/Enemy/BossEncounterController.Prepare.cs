@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using Nimbrel.Engine;
 using NimbrelGame.Core.Presentation;
 using NimbrelGame.Core.Runs;
@@ -18,7 +19,13 @@ public partial class BossEncounterController
     /// archetype summons (a guard's own summoner included), the node ring, and idle shots, lines and markers
     /// waiting in their pools, and the made sounds its fight plays. Costs nothing the second time.
     /// </summary>
-    public static void Prepare(EnemyData data)
+    public static void Prepare(EnemyData data) => Prepare(data, null);
+
+    /// <summary>
+    /// As <see cref="Prepare(EnemyData)"/>, the minion logos begun into <paramref name="logoBuilds"/> for the caller
+    /// to draw a slice at a time instead of drawn at once (each is a big texture and takes milliseconds).
+    /// </summary>
+    public static void Prepare(EnemyData data, Queue<CircleLogoBuild>? logoBuilds)
     {
         if (data is not { isBoss: true }) return;
         var archetype = ResolveArchetype(BossEncounterCatalog.Get(data.enemyId));
@@ -30,16 +37,16 @@ public partial class BossEncounterController
         switch (archetype)
         {
             case BossArchetype.Gpt55:
-                BossMinionFactory.WarmLogo(Gpt55MiniLabel, Gpt55MiniColor);
+                WarmLogo(logoBuilds, Gpt55MiniLabel, Gpt55MiniColor);
                 // The false safe zone's turn is heard; the sound is made on its first use.
                 _ = AudioManager.RefillWarningClip;
                 break;
             case BossArchetype.Gpt56Sol:
-                BossMinionFactory.WarmLogo(TeamGuardLabel, TeamGuardColor);
-                BossMinionFactory.WarmLogo(EliteSummoner.DefaultMinionLabel, EliteSummoner.DefaultMinionColor);
+                WarmLogo(logoBuilds, TeamGuardLabel, TeamGuardColor);
+                WarmLogo(logoBuilds, EliteSummoner.DefaultMinionLabel, EliteSummoner.DefaultMinionColor);
                 break;
             case BossArchetype.Fable5:
-                BossMinionFactory.WarmLogo(FableMiniLabel, FableMiniColor);
+                WarmLogo(logoBuilds, FableMiniLabel, FableMiniColor);
                 _ = AudioManager.RefillWarningClip;
                 _ = AudioManager.ShieldBreakClip;
                 break;
@@ -50,6 +57,12 @@ public partial class BossEncounterController
         Reserve(ShotPoolKey, CreateShotObject, ShotPoolReserve);
         Reserve(LineTelegraphPoolKey, CreateLineObject, TelegraphPoolReserve);
         Reserve(AreaMarkerPoolKey, CreateMarkerObject, TelegraphPoolReserve);
+    }
+
+    private static void WarmLogo(Queue<CircleLogoBuild>? builds, string label, Color color)
+    {
+        if (builds is null) BossMinionFactory.WarmLogo(label, color);
+        else if (BossMinionFactory.BeginLogo(label, color) is { } build) builds.Enqueue(build);
     }
 
     // Nodes and minions a fight keeps alive at once with a few resting between lives: six of a label at most.

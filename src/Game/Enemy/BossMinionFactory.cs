@@ -29,6 +29,10 @@ public static class BossMinionFactory
     /// <summary>Draws the logo a minion labelled <paramref name="label"/> in <paramref name="color"/> wears, if not yet drawn.</summary>
     public static void WarmLogo(string label, Color color) => CircleLogoFactory.CreateCircleLogo(label, color, BorderOf(color), false);
 
+    /// <summary>The same logo to be drawn a slice at a time; none when it is drawn already.</summary>
+    public static CircleLogoBuild? BeginLogo(string label, Color color)
+        => CircleLogoFactory.BeginCircleLogo(label, color, BorderOf(color), false);
+
     private static Color BorderOf(Color color)
         => new(MathF.Min(color.R + 0.25f, 1f), MathF.Min(color.G + 0.25f, 1f), MathF.Min(color.B + 0.25f, 1f), 1f);
 

@@ -1,7 +1,9 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
 using Nimbrel.Engine.Rendering;
+using NimbrelGame.Core.Presentation;
 
 namespace NimbrelGame.Enemy;
 
@@ -11,6 +13,9 @@ public sealed partial class EnemySpawner
 {
     // Far from anything, for the one frame the first set is alive while it is built.
     private static readonly Vector2 BossShellBuildSpot = new(-10000f, -10000f);
+
+    // The logos of the prepared bosses' minions, drawn a slice a frame like the boss logos, once those are done.
+    private readonly Queue<CircleLogoBuild> _bossPartLogos = new();
 
     private GameObject? _bossObject;
     private EnemyShell? _bossShell;

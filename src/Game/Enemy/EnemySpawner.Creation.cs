@@ -47,7 +47,7 @@ public sealed partial class EnemySpawner
         var data = Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + bossId);
         if (data is null) return null;
         _preparedBosses[bossId] = data;
-        BossEncounterController.Prepare(data);
+        BossEncounterController.Prepare(data, _bossPartLogos);
         BuildBossShell(data);
         return data;
     }

@@ -106,8 +106,14 @@ public sealed partial class EnemySpawner : Component, IUpdatable
             _waveManager.CollectReachableBosses(_bossLogosToWarm);
             _bossLogosWarmed = 0;
         }
-        while (_bossLogoBuild is null && _bossLogosWarmed < _bossLogosToWarm.Count)
+        while (_bossLogoBuild is null && (_bossLogosWarmed < _bossLogosToWarm.Count || _bossPartLogos.Count > 0))
         {
+            // The minions' logos come after every boss's, which a boss may need sooner.
+            if (_bossLogosWarmed >= _bossLogosToWarm.Count && _bossPartLogos.TryDequeue(out var part))
+            {
+                _bossLogoBuild = part;
+                continue;
+            }
             var bossId = _bossLogosToWarm[_bossLogosWarmed++];
             var data = PrepareBoss(bossId);
             if (data is { combatSprite: null })
@@ -124,7 +130,7 @@ public sealed partial class EnemySpawner : Component, IUpdatable
         if (gm is null || !GameManager.IsLive(gm.State)) return;
 
         _waveManager ??= gm.Waves ?? GameObject.FindFirst<WaveManager>();
-        if (_bossLogoBuild is not null || _bossLogosWarmed < _bossLogosToWarm.Count) WarmNextBossLogo();
+        if (_bossLogoBuild is not null || _bossLogosWarmed < _bossLogosToWarm.Count || _bossPartLogos.Count > 0) WarmNextBossLogo();
         if (_waveManager is not null && _waveManager.TryConsumeBossRequest(out var bossId))
         {
             SpawnBoss(bossId);

@@ -40,6 +40,8 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     private IFeatureSelectionScreen? _featureSelection;
     private IUpgradeAnimation? _upgradeAnimation;
 
+    private static readonly Dictionary<int, string> MilestoneLines = new();
+
     private readonly Queue<int> _pendingUpgrades = new();
     private bool _processingUpgrades;
     private int _chainCount;
@@ -75,6 +77,17 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         _ => 1f,
     };
 
+    /// <summary>The announcement of a chain of <paramref name="chain"/> kills; the same few counts recur, each made once.</summary>
+    public static string MilestoneLine(int chain)
+    {
+        if (!MilestoneLines.TryGetValue(chain, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, MilestoneText, chain, ChainMultiplier(chain));
+            MilestoneLines[chain] = text;
+        }
+        return text;
+    }
+
     /// <summary>The milestone a chain has reached (5, 10, 20 or 40), 0 below five kills.</summary>
     public static int MilestoneFor(int chain) => chain switch
     {
@@ -91,6 +104,8 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         _killLine = KillLineSystem.Instance;
         FindScreens();
         PrepareReplay();
+        // A chain crosses its milestones one kill at a time, so these are the lines it shows.
+        for (var chain = 5; chain <= 40; chain *= 2) MilestoneLine(chain);
     }
 
     protected override void OnEnable()
@@ -164,7 +179,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         if (milestone > 0 && policy.countCombo && _lastMilestone < milestone)
         {
             _lastMilestone = milestone;
-            var text = string.Format(CultureInfo.InvariantCulture, MilestoneText, _chainCount, m);
+            var text = MilestoneLine(_chainCount);
             var color = milestone >= 20 ? BigMilestoneColor : MilestoneColor;
             ShowPopup(stats.Position + MilestoneOffset, text, color, MilestoneFontSize);
             OnChainMilestone?.Invoke(_chainCount);

@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using NimbrelGame.Progression;
 
 namespace NimbrelGame.UI;
@@ -8,6 +10,20 @@ public static class FeatureCardTexts
     public const string Title = "模型迭代 · 选择一项强化";
     public const string KeyHints = "1 / 2 / 3 选择 · 十字键 / 鼠标 聚焦 · Enter / A 确认";
     public const string UnknownGlyph = "✦";
+
+    private static readonly Dictionary<string, string> Quips = new(StringComparer.Ordinal);
+
+    /// <summary>A feature's quote as its card shows it, in corner brackets; made once per quote.</summary>
+    public static string Quip(string? quote)
+    {
+        quote ??= string.Empty;
+        if (!Quips.TryGetValue(quote, out var quip))
+        {
+            quip = "「" + quote + "」";
+            Quips[quote] = quip;
+        }
+        return quip;
+    }
 
     public static string TagOf(FeatureCategory category) => category switch
     {

@@ -22,7 +22,7 @@ public sealed partial class FeatureSelectionUI
         button?.GameObject.SetActive(true);
         SetText(nameTexts[i], feature.displayName, color);
         SetText(descriptionTexts[i], feature.description, null);
-        SetText(quipTexts[i], "「" + feature.memeQuote + "」", null);
+        SetText(quipTexts[i], FeatureCardTexts.Quip(feature.memeQuote), null);
         SetText(tagTexts[i], FeatureCardTexts.TagOf(feature.category), color);
         var glyph = FeatureCardTexts.GlyphOf(feature.effectType);
         SetText(iconTexts[i], glyph, Lighten(color, 0.4f));

@@ -42,6 +42,10 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     /// <summary>The card roots that move (each holds its button); found on the buttons' parents when unset.</summary>
     public readonly FeatureCardFX?[] cardRoots = new FeatureCardFX?[CardCount];
 
+    // The waits a pick makes are the same every time; the chosen card's animation sets the first.
+    private static readonly WaitForSecondsRealtime ChosenCardWait = new(FeatureCardFX.ChosenSeconds);
+    private static readonly WaitForSecondsRealtime QueueGapWait = new(QueueGapSeconds);
+
     private readonly FeatureCardFX?[] _cardFXs = new FeatureCardFX?[CardCount];
     private readonly Action _onBonusFeature;
     private readonly Action<float> _onIntermission;
@@ -236,7 +240,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
             var seconds = fx.PlaySelect(i == index);
             if (i == index) wait = seconds;
         }
-        if (wait > 0f) yield return new WaitForSecondsRealtime(wait);
+        if (wait > 0f) yield return wait == FeatureCardFX.ChosenSeconds ? ChosenCardWait : new WaitForSecondsRealtime(wait);
 
         Pool?.SelectFeature(chosen);
         Player?.ApplyFeature(chosen);
@@ -258,7 +262,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
 
     private IEnumerator ServeQueue()
     {
-        yield return new WaitForSecondsRealtime(QueueGapSeconds);
+        yield return QueueGapWait;
         _serving = false;
         TryServeQueued();
     }

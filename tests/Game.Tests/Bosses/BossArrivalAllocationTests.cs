@@ -46,6 +46,53 @@ public sealed class BossArrivalAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData("CHR_BOSS_002", "CHR_BOSS_008")]
+    [InlineData("CHR_BOSS_009", "CHR_BOSS_010")]
+    public void A_boss_in_an_earlier_boss_objects_is_set_up_as_a_new_one(string earlier, string bossId)
+    {
+        // With the earlier boss still alive its objects are in use, so the boss is built new.
+        var fresh = Snapshot(earlier, bossId, earlierFalls: false);
+        var reused = Snapshot(earlier, bossId, earlierFalls: true);
+        Assert.False(fresh.Reused);
+        Assert.True(reused.Reused);
+        // Health follows the wave and the attack clock the game state, both moved on by the earlier boss's fall.
+        Assert.Equal(fresh with { Reused = true, Health = 0f, AttackTimer = 0f }, reused with { Health = 0f, AttackTimer = 0f });
+    }
+
+    private sealed record Look(bool Reused, string Name, object? Sprite, System.Numerics.Vector3 Scale, float Radius,
+        System.Numerics.Vector3 GlowScale, Color GlowColor, string Tag, float Health, float Capability, int Phase,
+        BossArchetype Archetype, int Attacks, int Spawned, bool Active, float AttackTimer, string PhaseName,
+        string DeathQuote, string Quotes, float Threshold1, float Threshold2, int ShotsFired, bool Shield);
+
+    private static Look Snapshot(string earlier, string bossId, bool earlierFalls)
+    {
+        using var arena = QuietArena.Open(7, _ => { });
+        var spawner = arena.Spawner;
+        Prepare(spawner, earlier);
+        Prepare(spawner, bossId);
+        arena.Host.Frames(2);
+        spawner.SpawnBoss(earlier);
+        var first = arena.Host.Find<BossController>()!;
+        if (earlierFalls) first.Enemy!.TakeDamage(1e12f, false);
+        arena.Host.Seconds(3f);
+        spawner.SpawnBoss(bossId);
+        arena.Host.Frames();
+        var bosses = new System.Collections.Generic.List<BossController>();
+        GameObject.FindAll(bosses);
+        var boss = bosses.Find(b => b.bossData?.enemyId == bossId)!;
+        var obj = boss.GameObject;
+        var glow = obj.Transform.Find("EnemyGlow")!;
+        var tag = obj.GetComponent<EnemyHealthBar>()!.NameText!;
+        return new Look(obj.Life > 0, obj.Name, obj.GetComponent<Nimbrel.Engine.Rendering.SpriteRenderer>()!.Sprite,
+            obj.Transform.LocalScale, obj.GetComponent<Nimbrel.Engine.Physics.CircleCollider2D>()!.Radius,
+            glow.LocalScale, glow.GameObject.GetComponent<Nimbrel.Engine.Rendering.SpriteRenderer>()!.Color, tag.Text,
+            boss.Enemy!.RuntimeMaxHealth, boss.Enemy.RuntimeCapability, boss.currentPhase, boss.Archetype,
+            boss.AttackCount, boss.SpawnedObjects.Count, boss.IsActive, boss.AttackTimerRemaining, boss.PhaseName,
+            boss.deathQuote, string.Join("|", boss.phaseQuotes), boss.phase1HealthThreshold, boss.phase2HealthThreshold,
+            boss.ShotsFired, boss.ContextShieldActive);
+    }
+
     // As the run does at its start: the boss's fight built ahead, and its logo drawn (the spawner draws it in slices).
     private static void Prepare(EnemySpawner spawner, string bossId)
     {

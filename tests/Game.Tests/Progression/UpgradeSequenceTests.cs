@@ -233,6 +233,33 @@ public sealed class UpgradeSequenceTests
     }
 
     [Fact]
+    public void The_replay_shows_projections_built_before_it_and_allocates_nothing_to_bring_them_in()
+    {
+        using var arena = UpgradeArena.Start();
+        arena.Player.InitializeModelLevelSilently(4);
+        var ready = new List<BenchmarkProjection>();
+        GameObject.FindAll(ready, includeInactive: true);
+        Assert.Equal(18, ready.Count);
+        Assert.All(ready, p => Assert.False(p.GameObject.ActiveSelf));
+
+        arena.Player.VersionUpgrade();
+        arena.Host.Seconds(0.5f);
+
+        var shown = new List<BenchmarkProjection>();
+        GameObject.FindAll(shown);
+        Assert.Equal(18, shown.Count);
+        Assert.All(shown, p => Assert.Contains(p, ready));
+        // Marking and executing them only changes colours and texts made with them.
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        foreach (var p in ready)
+        {
+            if (p.CrossesReleaseLine) p.MarkKillable();
+        }
+        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("可斩杀\nGPT-2", ready.Find(p => p.ModelName == "GPT-2")!.LabelText);
+    }
+
+    [Fact]
     public void The_replay_reads_its_figures_from_the_model_table_in_use()
     {
         Assert.Equal("性能 85 → 130  ·  成本 11 → 8", ModelUpgradeSystem.ReplayFiguresText());

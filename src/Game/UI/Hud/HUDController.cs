@@ -124,7 +124,7 @@ public sealed partial class HUDController : Component, IUpdatable
     {
         _manager = GameManager.Instance;
         SetUpWorldBackground();
-        HudTexts.PrepareBossLines();
+        HudTexts.PrepareLines();
         playerStats ??= PlayerStats.Instance;
         _weapon = GameObject.FindFirst<WeaponController>();
         if (bossHudRoot is null) Log.Warning(MissingBossPanelWarning);
@@ -200,7 +200,10 @@ public sealed partial class HUDController : Component, IUpdatable
         if (!killLine.Equals(_shownKillLine))
         {
             _shownKillLine = killLine;
-            SetText(killLineLabel, HudTexts.KillLine(killLine));
+            Span<char> buffer = stackalloc char[TextBufferLength];
+            var n = HudTexts.WriteKillLine(buffer, killLine);
+            if (n >= 0) SetText(killLineLabel, buffer[..n]);
+            else SetText(killLineLabel, HudTexts.KillLine(killLine));
         }
     }
 
@@ -211,7 +214,10 @@ public sealed partial class HUDController : Component, IUpdatable
         if (current == _shownHp && max == _shownMaxHp) return;
         _shownHp = current;
         _shownMaxHp = max;
-        SetText(hpLabel, HudTexts.Hp(current, max));
+        Span<char> buffer = stackalloc char[TextBufferLength];
+        var n = HudTexts.WriteHp(buffer, current, max);
+        if (n >= 0) SetText(hpLabel, buffer[..n]);
+        else SetText(hpLabel, HudTexts.Hp(current, max));
         SetFill(hpBar, max > 0 ? (float)current / max : 0f);
     }
 

@@ -22,6 +22,7 @@ public static class HudTexts
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
     private static readonly string?[] _fableChainLines = new string?[202];
     private static readonly Dictionary<(int Phase, string Name), string> _bossPhaseLines = new();
+    private static readonly Dictionary<string, string> _priceLines = new(StringComparer.Ordinal);
     private static readonly BossArchetype[] Archetypes = Enum.GetValues<BossArchetype>();
 
     public static string Model(string name, int level) => string.Create(Invariant, $"{name} Lv.{level}");
@@ -29,6 +30,14 @@ public static class HudTexts
     public static string KillLine(float killLine) => string.Create(Invariant, $"斩杀线: {killLine:F2}");
 
     public static string Hp(int current, int max) => string.Create(Invariant, $"HP: {current}/{max}");
+
+    /// <summary><see cref="Hp"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteHp(Span<char> destination, int current, int max) =>
+        destination.TryWrite(Invariant, $"HP: {current}/{max}", out var written) ? written : -1;
+
+    /// <summary><see cref="KillLine"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteKillLine(Span<char> destination, float killLine) =>
+        destination.TryWrite(Invariant, $"斩杀线: {killLine:F2}", out var written) ? written : -1;
 
     public static string Xp(int current, int required) => string.Create(Invariant, $"训练数据: {current}/{required}");
 
@@ -47,7 +56,14 @@ public static class HudTexts
     {
         var last = GameConfig.PriceStageCount - 1;
         var index = stageIndex < 0 ? 0 : stageIndex > last ? last : stageIndex;
-        return "行业均价: " + GameConfig.GetPriceStage(index);
+        var stage = GameConfig.GetPriceStage(index);
+        // A run moves through a handful of stages; each line is made once.
+        if (!_priceLines.TryGetValue(stage, out var line))
+        {
+            line = "行业均价: " + stage;
+            _priceLines[stage] = line;
+        }
+        return line;
     }
 
     /// <summary>The chapter's name from the table, or its number when the table has no entry for it.</summary>
@@ -114,11 +130,12 @@ public static class HudTexts
     }
 
     /// <summary>
-    /// PERF: makes the boss panel's lines before any boss comes (every archetype's phase lines and the output
-    /// chain's), so a fight's frames only look them up.
+    /// PERF: makes the lines a run shows once each before it needs them (the price stages, the boss panel's phase
+    /// lines of every archetype and the output chain's), so its frames only look them up.
     /// </summary>
-    public static void PrepareBossLines()
+    public static void PrepareLines()
     {
+        for (var i = 0; i < GameConfig.PriceStageCount; i++) Price(i);
         foreach (var archetype in Archetypes)
         {
             for (var phase = 0; phase < 3; phase++) BossPhase(phase, BossEncounterController.PhaseNameOf(archetype, phase));
