@@ -41,6 +41,8 @@ public static class GameSceneBuilder
     {
         SetUpPhysicsLayers();
         SpriteFactory.WarmSharedSprites();
+        TypeCheckCache.Fill(typeof(GameObject).Assembly, typeof(GameManager).Assembly, typeof(Projectile).Assembly,
+            typeof(GameSceneBuilder).Assembly, typeof(object).Assembly);
 
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("KillLineSystem").AddComponent<KillLineSystem>();
