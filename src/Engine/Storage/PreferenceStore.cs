@@ -19,6 +19,9 @@ public sealed partial class PreferenceStore : IDisposable
     private bool _blocked;
     private bool _warnedWrite;
     private FileStream? _folderClaim;
+    private PreferenceFile.Writer? _writer;
+    private string? _tempPath;
+    private string? _folder;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -124,23 +127,26 @@ public sealed partial class PreferenceStore : IDisposable
 
     private bool Write()
     {
-        var tempPath = FilePath + ".tmp";
+        // Made once: an unlock saves mid-run, and a save must not allocate on the frame it happens.
+        _tempPath ??= FilePath + ".tmp";
+        _folder ??= Path.GetDirectoryName(FilePath) ?? string.Empty;
+        _writer ??= new PreferenceFile.Writer();
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (_folder.Length > 0 && !Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
+            var bytes = _writer.Format(_values);
+            using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                PreferenceFile.Write(stream, _values);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
-            File.Move(tempPath, FilePath!, overwrite: true);
+            File.Move(_tempPath, FilePath!, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(tempPath);
+            TryDelete(_tempPath);
             if (!_warnedWrite)
             {
                 _warnedWrite = true;
