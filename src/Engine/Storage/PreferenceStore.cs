@@ -22,6 +22,8 @@ public sealed partial class PreferenceStore : IDisposable
     private PreferenceFile.Writer? _writer;
     private string? _tempPath;
     private string? _folder;
+    private byte[]? _nativeTempPath;
+    private byte[]? _nativePath;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -131,10 +133,13 @@ public sealed partial class PreferenceStore : IDisposable
         _tempPath ??= FilePath + ".tmp";
         _folder ??= Path.GetDirectoryName(FilePath) ?? string.Empty;
         _writer ??= new PreferenceFile.Writer();
+        _nativeTempPath ??= PosixFile.NativePath(_tempPath);
+        _nativePath ??= PosixFile.NativePath(FilePath!);
         try
         {
             if (_folder.Length > 0 && !Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
             var bytes = _writer.Format(_values);
+            if (PosixFile.TryReplace(_nativeTempPath, _nativePath, bytes)) return true;
             using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 RandomAccess.Write(handle, bytes, 0);
