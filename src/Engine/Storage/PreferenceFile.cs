@@ -16,7 +16,8 @@ internal static class PreferenceFile
     private const int FormatVersion = 1;
 
     private const int FirstBufferBytes = 4096;
-    private const int FirstKeyCapacity = 64;
+    // As many keys as the store makes room for up front.
+    private const int FirstKeyCapacity = 128;
 
     /// <summary>
     /// Formats <paramref name="values"/> into bytes. Each call reuses the same buffer, writer and key list, so a save

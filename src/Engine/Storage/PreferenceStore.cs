@@ -15,7 +15,10 @@ namespace Nimbrel.Engine.Storage;
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
 {
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    // Room for every key the game stores, so a key first set mid-run (an unlock) does not grow the table then.
+    private const int KeyCapacity = 128;
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(KeyCapacity, StringComparer.Ordinal);
     private bool _blocked;
     private bool _warnedWrite;
     private FileStream? _folderClaim;
