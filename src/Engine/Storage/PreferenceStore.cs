@@ -15,7 +15,7 @@ namespace Nimbrel.Engine.Storage;
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
 {
-    // Room for every key the game stores, so a key first set mid-run (an unlock) does not grow the table then.
+    // PERF: room for every key the game stores, so a key first set mid-run (an unlock) does not grow the table then.
     private const int KeyCapacity = 128;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(KeyCapacity, StringComparer.Ordinal);
@@ -132,7 +132,7 @@ public sealed partial class PreferenceStore : IDisposable
 
     private bool Write()
     {
-        // Made once: an unlock saves mid-run, and a save must not allocate on the frame it happens.
+        // PERF: made once; an unlock saves mid-run, and a save must not allocate on the frame it happens.
         _tempPath ??= FilePath + ".tmp";
         _folder ??= Path.GetDirectoryName(FilePath) ?? string.Empty;
         _writer ??= new PreferenceFile.Writer();
