@@ -13,7 +13,8 @@ public sealed class RunEventTally : IDisposable
 {
     private readonly TimelineRecorder? _timeline;
     private readonly RandomEventSystem? _events;
-    private readonly List<AchievementRecord> _unlocks = new();
+    // Each achievement unlocks once, so the list never grows mid-run.
+    private readonly List<AchievementRecord> _unlocks = new(AchievementSystem.DefinitionCount);
     private readonly Dictionary<RandomEventData, int> _counts = new(ReferenceEqualityComparer.Instance);
 
     public RunEventTally(TimelineRecorder? timeline)

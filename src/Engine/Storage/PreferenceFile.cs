@@ -1,6 +1,6 @@
 using System;
+using System.Buffers;
 using System.Collections.Generic;
-using System.IO;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
@@ -15,17 +15,42 @@ internal static class PreferenceFile
 {
     private const int FormatVersion = 1;
 
-    public static void Write(Stream stream, Dictionary<string, PreferenceValue> values)
+    private const int FirstBufferBytes = 4096;
+    // As many keys as the store makes room for up front.
+    private const int FirstKeyCapacity = 128;
+
+    /// <summary>
+    /// Formats <paramref name="values"/> into bytes. Each call reuses the same buffer, writer and key list, so a save
+    /// allocates nothing once they have grown to the store's size; the span is valid until the next call.
+    /// </summary>
+    public sealed class Writer
     {
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-        writer.WriteStartObject();
-        writer.WriteNumber("version", FormatVersion);
-        WriteSection(writer, "ints", PreferenceKind.Int, keys, values);
-        WriteSection(writer, "floats", PreferenceKind.Float, keys, values);
-        WriteSection(writer, "strings", PreferenceKind.String, keys, values);
-        writer.WriteEndObject();
+        private static readonly Comparison<string> Ordinal = string.CompareOrdinal;
+
+        private readonly ArrayBufferWriter<byte> _buffer = new(FirstBufferBytes);
+        private readonly List<string> _keys = new(FirstKeyCapacity);
+        private Utf8JsonWriter? _json;
+
+        public ReadOnlySpan<byte> Format(Dictionary<string, PreferenceValue> values)
+        {
+            _keys.Clear();
+            foreach (var key in values.Keys) _keys.Add(key);
+            _keys.Sort(Ordinal);
+
+            _buffer.ResetWrittenCount();
+            if (_json is null) _json = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+            else _json.Reset(_buffer);
+
+            var writer = _json;
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            WriteSection(writer, "ints", PreferenceKind.Int, _keys, values);
+            WriteSection(writer, "floats", PreferenceKind.Float, _keys, values);
+            WriteSection(writer, "strings", PreferenceKind.String, _keys, values);
+            writer.WriteEndObject();
+            writer.Flush();
+            return _buffer.WrittenSpan;
+        }
     }
 
     private static readonly JsonDocumentOptions ReadOptions = new()

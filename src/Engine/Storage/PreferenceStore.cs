@@ -15,10 +15,18 @@ namespace Nimbrel.Engine.Storage;
 /// </summary>
 public sealed partial class PreferenceStore : IDisposable
 {
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    // PERF: room for every key the game stores, so a key first set mid-run (an unlock) does not grow the table then.
+    private const int KeyCapacity = 128;
+
+    private readonly Dictionary<string, PreferenceValue> _values = new(KeyCapacity, StringComparer.Ordinal);
     private bool _blocked;
     private bool _warnedWrite;
     private FileStream? _folderClaim;
+    private PreferenceFile.Writer? _writer;
+    private string? _tempPath;
+    private string? _folder;
+    private byte[]? _nativeTempPath;
+    private byte[]? _nativePath;
 
     private PreferenceStore(string? path) => FilePath = path;
 
@@ -124,23 +132,29 @@ public sealed partial class PreferenceStore : IDisposable
 
     private bool Write()
     {
-        var tempPath = FilePath + ".tmp";
+        // PERF: made once; an unlock saves mid-run, and a save must not allocate on the frame it happens.
+        _tempPath ??= FilePath + ".tmp";
+        _folder ??= Path.GetDirectoryName(FilePath) ?? string.Empty;
+        _writer ??= new PreferenceFile.Writer();
+        _nativeTempPath ??= PosixFile.NativePath(_tempPath);
+        _nativePath ??= PosixFile.NativePath(FilePath!);
         try
         {
-            var folder = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            if (_folder.Length > 0 && !Directory.Exists(_folder)) Directory.CreateDirectory(_folder);
+            var bytes = _writer.Format(_values);
+            if (PosixFile.TryReplace(_nativeTempPath, _nativePath, bytes)) return true;
+            using (var handle = File.OpenHandle(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                PreferenceFile.Write(stream, _values);
-                stream.Flush(flushToDisk: true);
+                RandomAccess.Write(handle, bytes, 0);
+                RandomAccess.FlushToDisk(handle);
             }
 
-            File.Move(tempPath, FilePath!, overwrite: true);
+            File.Move(_tempPath, FilePath!, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(tempPath);
+            TryDelete(_tempPath);
             if (!_warnedWrite)
             {
                 _warnedWrite = true;

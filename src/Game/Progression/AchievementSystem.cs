@@ -49,6 +49,8 @@ public sealed partial class AchievementSystem : Component
     {
         _playerStats = PlayerStats.Instance ?? GameObject.FindFirst<PlayerStats>();
         for (var i = 0; i < _unlocked.Length; i++) _unlocked[i] = IsUnlockedPersisted(i);
+        // PERF: the platform layer sets its services up on first use: here, not on the frame of the first unlock.
+        _ = PlatformServices.Achievements;
     }
 
     protected override void OnEnable()

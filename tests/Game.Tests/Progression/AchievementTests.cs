@@ -204,6 +204,36 @@ public sealed class AchievementTests
     }
 
     [Fact]
+    public void A_second_unlock_stores_saves_pays_and_reports_without_allocating()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "nimbrel-achievements-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            using (var arena = RunEventsArena.Start())
+            {
+                arena.Events.eventChance = 0f;
+                Prefs.Use(PreferenceStore.Open(path));
+                arena.Achievements.UnlockAchievement(6);
+
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                arena.Achievements.UnlockAchievement(7);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                Assert.Equal(new[] { ("V2上线", 20), ("V3时代", 50) }, arena.Unlocks);
+                Assert.Equal(0, bytes);
+            }
+
+            var reopened = PreferenceStore.Open(path);
+            Assert.Equal(1, reopened.GetInt(AchievementSystem.StorageKey(6)));
+            Assert.Equal(1, reopened.GetInt(AchievementSystem.StorageKey(7)));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void The_table_answers_without_an_instance()
     {
         Prefs.Use(PreferenceStore.InMemory());
