@@ -53,8 +53,16 @@ public sealed partial class HUDController
         return WholeSecondTexts[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
     }
 
+    // PERF: every cooldown reading the bar can show, made with the HUD rather than the first time a skill cools.
+    private static void PrepareCooldownTexts()
+    {
+        for (var tenths = 0; tenths < Tenths.Length; tenths++) CooldownText(tenths / 10f);
+        for (var whole = 1; whole < WholeSecondTexts.Length; whole++) CooldownText(whole);
+    }
+
     private void StartSkillBar()
     {
+        PrepareCooldownTexts();
         _skills = GameObject.FindFirst<SkillController>();
         for (var i = 0; i < SkillController.SlotCount; i++)
         {
