@@ -21,6 +21,14 @@ internal sealed class ComponentRunner
 
     public int UpdateCount => _updates.Count;
 
+    /// <summary>Makes room for <paramref name="updates"/> update and <paramref name="lateUpdates"/> late-update
+    /// slots, so a scene whose crowd is known ahead does not grow the lists mid-play.</summary>
+    public void Reserve(int updates, int lateUpdates)
+    {
+        _updates.Reserve(updates);
+        _lateUpdates.Reserve(lateUpdates);
+    }
+
     public void OnLive(Component c)
     {
         if (c.State == ComponentState.Started)
@@ -127,6 +135,11 @@ internal sealed class ComponentRunner
             if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
             Slots[Count] = (c, call);
             return Count++;
+        }
+
+        public void Reserve(int capacity)
+        {
+            if (capacity > Slots.Length) Array.Resize(ref Slots, capacity);
         }
 
         public void Clear(int slot)

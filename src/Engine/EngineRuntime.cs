@@ -99,6 +99,9 @@ public sealed class EngineRuntime : IDisposable
 
     internal ComponentRunner Components { get; }
 
+    /// <inheritdoc cref="ComponentRunner.Reserve"/>
+    public void ReserveComponents(int updates, int lateUpdates) => Components.Reserve(updates, lateUpdates);
+
     internal Destruction Destruction { get; }
 
     /// <summary>Runs the start hooks and builds the first scene.</summary>

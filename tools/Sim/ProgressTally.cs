@@ -85,9 +85,12 @@ public sealed class ProgressTally : IDisposable
     /// <summary>Every source above, added up.</summary>
     public int EarnedGold => KillGold + ExecutionGold + ComboGold + ReplayGold + AchievementGold + EventGold;
 
-    public List<string> Chosen { get; } = new();
+    // Room for more picks and upgrade sequences than a long run has, so recording one grows nothing in a measured frame.
+    private const int PreparedEntries = 64;
 
-    public List<UpgradeSequenceSummary> Sequences { get; } = new();
+    public List<string> Chosen { get; } = new(PreparedEntries);
+
+    public List<UpgradeSequenceSummary> Sequences { get; } = new(PreparedEntries);
 
     /// <summary>Casts per skill, indexed by the skill's value.</summary>
     public int[] Casts { get; } = new int[MaxSkill() + 1];

@@ -57,7 +57,18 @@ public sealed class TimelineRecorder : IDisposable
     /// <summary>Adds an event of another collector at the current run time, in order with the recorder's own.</summary>
     public void Record(string kind, string? text, int number = 0) => Add(kind, text, number);
 
-    private void OnState(GameState state) => Add(TimelineEvent.State, state.ToString());
+    // PERF: an enum's ToString makes a new string every call; each state's name is made once.
+    private static readonly Dictionary<GameState, string> StateNames = NamesOf();
+
+    private static Dictionary<GameState, string> NamesOf()
+    {
+        var names = new Dictionary<GameState, string>();
+        foreach (var state in Enum.GetValues<GameState>()) names[state] = state.ToString();
+        return names;
+    }
+
+    private void OnState(GameState state) =>
+        Add(TimelineEvent.State, StateNames.TryGetValue(state, out var name) ? name : state.ToString());
 
     private void OnChapter(int chapter) => Add(TimelineEvent.Chapter, null, chapter);
 

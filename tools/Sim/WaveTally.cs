@@ -13,7 +13,10 @@ public readonly record struct WaveRecord(int Chapter, int Wave, float StartSecon
 /// </summary>
 public sealed class WaveTally : IDisposable
 {
-    private readonly List<WaveRecord> _closed = new();
+    private const int PreparedWaves = 128;
+
+    // Room for an hour of waves, so a wave start in a measured frame does not grow the list.
+    private readonly List<WaveRecord> _closed = new(PreparedWaves);
     private readonly GameManager? _manager;
     private bool _open;
     private int _chapter;

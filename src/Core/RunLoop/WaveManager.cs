@@ -85,6 +85,7 @@ public sealed partial class WaveManager : Component
         _bossStartTime = 0.0;
         _heldCompletion = null;
         Phase = WavePhase.Combat;
+        PrepareAnnouncements();
 
         OnChapterChanged?.Invoke(0);
         ShowChapterAnnouncement();

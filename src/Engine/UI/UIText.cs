@@ -40,6 +40,16 @@ public sealed class UIText : UIElement
         }
     }
 
+    /// <summary>Makes room for <paramref name="length"/> characters set through <see cref="SetText(ReadOnlySpan{char})"/>,
+    /// so a readout that first changes mid-play grows nothing then.</summary>
+    public void ReserveText(int length)
+    {
+        if (_pending is not null && _pending.Length >= length) return;
+        var grown = new char[length];
+        if (_hasPending) _pending!.AsSpan(0, _pendingLength).CopyTo(grown);
+        _pending = grown;
+    }
+
     /// <summary>
     /// Sets the text from characters the caller formatted into its own buffer; nothing happens when they equal the
     /// current text. The string behind <see cref="Text"/> is made on its next read.

@@ -77,7 +77,8 @@ public sealed class EnemyEffects : Component, IUpdatable
         EffectPool.TakeOut(ExecSlashKey, count, CreateGlowObject, held);
     }
 
-    /// <summary>The execution captions of these rivals and of their copies, made now rather than at their first execution.</summary>
+    /// <summary>The execution captions of these rivals and of their copies, and their promotion and evolution
+    /// announcements, made now rather than the first time each happens.</summary>
     internal static void WarmCaptions(IReadOnlyList<EnemyData> roster)
     {
         ExecutionCaptions.For(Enemy.MinionDisplayName);
@@ -85,6 +86,8 @@ public sealed class EnemyEffects : Component, IUpdatable
         {
             ExecutionCaptions.For(roster[i].displayName);
             ExecutionCaptions.For(roster[i].SplitDisplayName);
+            _ = roster[i].PromotionText;
+            _ = roster[i].EvolutionText;
         }
     }
 

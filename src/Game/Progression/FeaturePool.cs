@@ -30,6 +30,8 @@ public sealed class FeaturePool : Component
     public readonly List<ModelFeature> availablePool = new();
 
     private readonly List<ModelFeature> _eligible = new();
+    // PERF: one generator re-seeded for each slot of a seeded roll, rather than a new one per slot.
+    private readonly RandomGenerator _slotRandom = new(0);
     private int _rollIndex;
 
     public event Action<ModelFeature>? OnFeatureSelected;
@@ -75,9 +77,16 @@ public sealed class FeaturePool : Component
         var seeded = SeededRunSeed(out var runSeed);
         for (var i = 0; i < n; i++)
         {
-            var pick = seeded
-                ? new RandomGenerator(unchecked(i * SlotSeedStep + runSeed + _rollIndex * RollSeedStep)).Range(0, _eligible.Count)
-                : GameRandom.Range(0, _eligible.Count);
+            int pick;
+            if (seeded)
+            {
+                _slotRandom.InitState(unchecked(i * SlotSeedStep + runSeed + _rollIndex * RollSeedStep));
+                pick = _slotRandom.Range(0, _eligible.Count);
+            }
+            else
+            {
+                pick = GameRandom.Range(0, _eligible.Count);
+            }
             result[i] = _eligible[pick];
             _eligible.RemoveAt(pick);
         }

@@ -21,6 +21,13 @@ public static class GoldEffect
     private static readonly Func<GameObject> _create = Create;
     private static readonly Action<GameObject> _configure = Configure;
 
+    /// <summary>Most bursts alive at once: kills pay sparks at most once a <see cref="ModelUpgradeSystem.GoldEffectInterval"/>,
+    /// and each lives <see cref="LifeSeconds"/>.</summary>
+    public static readonly int MaxAlive = (int)MathF.Ceiling(LifeSeconds / ModelUpgradeSystem.GoldEffectInterval) + 1;
+
+    /// <summary>Makes the idle bursts for <see cref="MaxAlive"/> now, with the arena, so a run of kills builds none mid-fight.</summary>
+    public static void Warm() => EffectPool.Warm(PoolKey, MaxAlive, _create);
+
     /// <summary>Sparks for <paramref name="gold"/> paid: gold ÷ 5 + 3 of them, at most ten.</summary>
     public static int ParticleCountFor(int gold) => Math.Min(gold / 5 + 3, MaxParticles);
 
@@ -34,7 +41,7 @@ public static class GoldEffect
     {
         var obj = new GameObject("GoldEffect");
         obj.SetActive(false);
-        obj.AddComponent(new ParticleBurst
+        var burst = obj.AddComponent(new ParticleBurst
         {
             MaxParticles = MaxParticles,
             EmitRadius = 0.3f,
@@ -52,6 +59,8 @@ public static class GoldEffect
             SortingOrder = 30,
             Material = MaterialFactory.SpriteUnlit,
         });
+        // Emitting none sizes the particle store now, so a warmed burst's first use makes nothing.
+        burst.Emit(0, Vector2.Zero);
         return obj;
     }
 

@@ -104,6 +104,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         _killLine = KillLineSystem.Instance;
         FindScreens();
         PrepareReplay();
+        GoldEffect.Warm();
         // A chain crosses its milestones one kill at a time, so these are the lines it shows.
         for (var chain = 5; chain <= 40; chain *= 2) MilestoneLine(chain);
     }

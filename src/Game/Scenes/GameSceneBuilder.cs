@@ -40,6 +40,8 @@ public static class GameSceneBuilder
     public static void Build()
     {
         SetUpPhysicsLayers();
+        // PERF: the component lists take the arena's crowd from the start instead of doubling mid-fight.
+        EngineRuntime.Current.ReserveComponents(ArenaUpdateSlots, ArenaLateUpdateSlots);
         SpriteFactory.WarmSharedSprites();
         TypeCheckCache.Fill(typeof(GameObject).Assembly, typeof(GameManager).Assembly, typeof(Projectile).Assembly,
             typeof(GameSceneBuilder).Assembly, typeof(object).Assembly);
@@ -73,6 +75,13 @@ public static class GameSceneBuilder
 
     /// <summary>Touching pairs a step the arena's physics has room for: a pressing crowd touches about two others each.</summary>
     public const int ArenaPairs = 2 * ArenaColliders;
+
+    /// <summary>Update slots the arena's component lists have room for: a long crowded run peaks near 620 (the
+    /// crowd, its name tags and effects, the shots, and the slots freed within a frame), so this leaves over half again.</summary>
+    public const int ArenaUpdateSlots = 1024;
+
+    /// <summary>Late-update slots the arena has room for: a boss run peaks near 50.</summary>
+    public const int ArenaLateUpdateSlots = 128;
 
     private static void SetUpPhysicsLayers()
     {

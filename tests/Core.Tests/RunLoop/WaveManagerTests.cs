@@ -352,4 +352,20 @@ public sealed class WaveManagerTests
         Assert.Equal(WavePhase.Combat, waves.Phase);
         Assert.Equal(new[] { "第 1 章 · 便宜也能用", "波次 1 开始" }, popups);
     }
+    [Theory]
+    [InlineData(GameModeType.Endless, "波次 2 开始")]
+    [InlineData(GameModeType.Story, "波次 2 开始")]
+    [InlineData(GameModeType.BossRush, "终端首领接入 · ")]
+    public void A_wave_or_boss_announced_mid_run_shows_a_line_made_once_not_one_formatted_on_the_spot(GameModeType mode, string starts)
+    {
+        string First(RunHost run)
+        {
+            Assert.True(run.Host.Until(() => run.Popups.Exists(p => p.StartsWith(starts, StringComparison.Ordinal)), 60f));
+            return run.Popups.Find(p => p.StartsWith(starts, StringComparison.Ordinal))!;
+        }
+
+        string first;
+        using (var run = RunHost.Start(mode)) first = First(run);
+        using (var again = RunHost.Start(mode)) Assert.Same(first, First(again));
+    }
 }

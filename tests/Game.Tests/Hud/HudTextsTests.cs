@@ -63,6 +63,9 @@ public sealed class HudTextsTests
     [InlineData("wave", 2, 5, 0)]
     [InlineData("wave", 99, 400, 0)] // a chapter past the table's names
     [InlineData("weapon", 1234, 0, 0)]
+    [InlineData("killline", 137, 0, 0)]
+    [InlineData("evolved", 1, 0, 0)]
+    [InlineData("evolved", 3, 0, 0)]
     public void Readouts_written_into_a_buffer_equal_their_strings_and_refuse_a_short_buffer(string readout, int a, int b, int c)
     {
         var expected = readout switch
@@ -72,6 +75,8 @@ public sealed class HudTextsTests
             "gold" => HudTexts.Gold(a),
             "wave" => HudTexts.Wave(a, b),
             "weapon" => HudTexts.WeaponInfo("Token Lance", a + 0.4f),
+            "killline" => HudTexts.KillLine(a / 100f),
+            "evolved" => HudTexts.EvolvedName("Llama", a),
             _ => HudTexts.Xp(a, b),
         };
         int Write(System.Span<char> into) => readout switch
@@ -81,6 +86,8 @@ public sealed class HudTextsTests
             "gold" => HudTexts.WriteGold(into, a),
             "wave" => HudTexts.WriteWave(into, a, b),
             "weapon" => HudTexts.WriteWeaponInfo(into, "Token Lance", a + 0.4f),
+            "killline" => HudTexts.WriteKillLine(into, a / 100f),
+            "evolved" => HudTexts.WriteEvolvedName(into, "Llama", a),
             _ => HudTexts.WriteXp(into, a, b),
         };
 
@@ -88,5 +95,23 @@ public sealed class HudTextsTests
         var written = Write(buffer);
         Assert.Equal(expected, new string(buffer, 0, written));
         Assert.Equal(-1, Write(new char[expected.Length - 1]));
+    }
+
+    [Fact]
+    public void Readouts_with_figures_written_into_a_buffer_allocate_nothing()
+    {
+        var buffer = new char[96];
+        static long Bytes(System.Action write)
+        {
+            write();
+            var before = System.GC.GetAllocatedBytesForCurrentThread();
+            write();
+            return System.GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, Bytes(() => HudTexts.WriteWeaponInfo(buffer, "Token Lance", 1234.4f)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteKillLine(buffer, 1.37f)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteEvolvedName(buffer, "Llama", 3)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteCombo(buffer, 42)));
     }
 }

@@ -134,6 +134,29 @@ public sealed class KillRewardTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Paying_kills_as_often_as_sparks_come_take_bursts_made_with_the_arena()
+    {
+        using var arena = UpgradeArena.Start();
+        arena.Host.Find<HUDController>()!.Enabled = false;
+        var rival = arena.Spawn(xp: 1, gold: 3);
+        var defeat = new EnemyDefeatedEvent(rival.GameObject, false, ExecutionSource.NormalCombat, ExecutionRewardPolicy.Normal);
+        var upgrades = arena.Upgrades;
+        upgrades.HandleEnemyDefeated(defeat);
+
+        long allocated = 0;
+        for (var i = 1; i < GoldEffect.MaxAlive; i++)
+        {
+            arena.Host.Seconds(ModelUpgradeSystem.GoldEffectInterval + 0.02f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            upgrades.HandleEnemyDefeated(defeat);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(CountSparks() >= GoldEffect.MaxAlive - 1, "each kill raised its sparks");
+        Assert.Equal(0, allocated);
+    }
+
     private static int CountSparks()
     {
         var all = new System.Collections.Generic.List<Nimbrel.Engine.Rendering.ParticleBurst>();

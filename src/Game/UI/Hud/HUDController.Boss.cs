@@ -180,7 +180,11 @@ public sealed partial class HUDController
         {
             _shownEvolved = first;
             _shownEvolvedCount = _evolved.Count;
-            SetText(bossNameLabel, HudTexts.EvolvedName(first.data?.displayName, _evolved.Count));
+            // PERF: the devouring crowd changes often; its line is formatted on the stack.
+            Span<char> buffer = stackalloc char[TextBufferLength];
+            var n = HudTexts.WriteEvolvedName(buffer, first.data?.displayName, _evolved.Count);
+            if (n >= 0) SetText(bossNameLabel, buffer[..n]);
+            else SetText(bossNameLabel, HudTexts.EvolvedName(first.data?.displayName, _evolved.Count));
             SetText(bossPhaseLabel, HudTexts.EvolvedPhase);
             SetText(bossMechanicLabel, HudTexts.EvolvedMechanic);
         }

@@ -19,6 +19,8 @@ public sealed partial class HUDController
     private static readonly string[] PadHints = { "X", "Y", "RB" };
     private static readonly string[] Tenths = new string[11];
     private static readonly string[] WholeSecondTexts = new string[121];
+    // Model levels a locked slot can name; more than the model table has.
+    private static readonly string?[] UnlockAtTexts = new string?[16];
 
     public UIImage?[] skillCooldownOverlays = Array.Empty<UIImage?>();
     public UIImage?[] skillLockOverlays = Array.Empty<UIImage?>();
@@ -53,8 +55,17 @@ public sealed partial class HUDController
         return WholeSecondTexts[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
     }
 
+    // PERF: every cooldown reading and unlock level the bar can show, made with the HUD rather than the first time a skill cools.
+    private static void PrepareCooldownTexts()
+    {
+        for (var tenths = 0; tenths < Tenths.Length; tenths++) CooldownText(tenths / 10f);
+        for (var whole = 1; whole < WholeSecondTexts.Length; whole++) CooldownText(whole);
+        for (var level = 0; level < UnlockAtTexts.Length; level++) UnlockAtText(level);
+    }
+
     private void StartSkillBar()
     {
+        PrepareCooldownTexts();
         _skills = GameObject.FindFirst<SkillController>();
         for (var i = 0; i < SkillController.SlotCount; i++)
         {
@@ -155,7 +166,10 @@ public sealed partial class HUDController
     }
 
     /// <summary>"V2 解锁": the version that unlocks a slot.</summary>
-    public static string UnlockAtText(int level) => "V" + level.ToString(CultureInfo.InvariantCulture) + " 解锁";
+    public static string UnlockAtText(int level) =>
+        (uint)level < (uint)UnlockAtTexts.Length ? UnlockAtTexts[level] ??= FormatUnlockAt(level) : FormatUnlockAt(level);
+
+    private static string FormatUnlockAt(int level) => "V" + level.ToString(CultureInfo.InvariantCulture) + " 解锁";
 
     private static T? At<T>(T?[] items, int index) where T : Component =>
         items is not null && index < items.Length && items[index] is { IsDestroyed: false } item ? item : null;

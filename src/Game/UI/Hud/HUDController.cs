@@ -125,6 +125,7 @@ public sealed partial class HUDController : Component, IUpdatable
         _manager = GameManager.Instance;
         SetUpWorldBackground();
         HudTexts.PrepareLines();
+        bossNameLabel?.ReserveText(TextBufferLength);
         playerStats ??= PlayerStats.Instance;
         _weapon = GameObject.FindFirst<WeaponController>();
         if (bossHudRoot is null) Log.Warning(MissingBossPanelWarning);

@@ -37,7 +37,7 @@ public static class HudTexts
 
     /// <summary><see cref="KillLine"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
     public static int WriteKillLine(Span<char> destination, float killLine) =>
-        destination.TryWrite(Invariant, $"斩杀线: {killLine:F2}", out var written) ? written : -1;
+        WriteThenFloat(destination, "斩杀线: ", string.Empty, killLine, "F2");
 
     public static string Xp(int current, int required) => string.Create(Invariant, $"训练数据: {current}/{required}");
 
@@ -102,7 +102,17 @@ public static class HudTexts
 
     /// <summary><see cref="WeaponInfo"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
     public static int WriteWeaponInfo(Span<char> destination, string weaponName, float dps) =>
-        destination.TryWrite(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}", out var written) ? written : -1;
+        WriteThenFloat(destination, weaponName, "\n推理吞吐 DPS ", dps, "F0");
+
+    // PERF: the float goes through its own TryFormat; an interpolated TryWrite allocates for every float it writes.
+    private static int WriteThenFloat(Span<char> destination, string first, string second, float value, string format)
+    {
+        var n = first.Length + second.Length;
+        if (n > destination.Length) return -1;
+        first.CopyTo(destination);
+        second.CopyTo(destination[first.Length..]);
+        return value.TryFormat(destination[n..], out var written, format, Invariant) ? n + written : -1;
+    }
 
     public static string Combo(int combo) => string.Create(Invariant, $"推理连斩 × {combo}");
 
@@ -115,6 +125,17 @@ public static class HudTexts
     {
         var name = displayName ?? "?";
         return tracked >= 2 ? string.Format(Invariant, "吞噬进化体 · {0}（剩余 {1}）", name, tracked) : EvolvedPrefix + name;
+    }
+
+    /// <summary><see cref="EvolvedName"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
+    public static int WriteEvolvedName(Span<char> destination, string? displayName, int tracked)
+    {
+        var name = displayName ?? "?";
+        var written = 0;
+        var fits = tracked >= 2
+            ? destination.TryWrite(Invariant, $"吞噬进化体 · {name}（剩余 {tracked}）", out written)
+            : destination.TryWrite(Invariant, $"{EvolvedPrefix}{name}", out written);
+        return fits ? written : -1;
     }
 
     /// <summary>The boss panel's phase line, phases counted from 1; each line is made once.</summary>
