@@ -1,5 +1,4 @@
 using System;
-using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
 using Nimbrel.Engine.Physics;
@@ -118,7 +117,7 @@ public sealed class BossProjectile : Component, ITriggerHandler2D
             OnPlayerHit?.Invoke(dealt);
             if (GameOptions.DamageNumbers)
             {
-                GameManager.NotifyShowPopup("-" + dealt.ToString(CultureInfo.InvariantCulture), stats.Position + new Vector3(0f, 2f, 0f),
+                GameManager.NotifyShowPopup(PlayerStats.LossText(dealt), stats.Position + new Vector3(0f, 2f, 0f),
                     new Color(1f, 0.4f, 0.1f, 1f), 14);
             }
         }

@@ -14,25 +14,21 @@ namespace NimbrelGame.Tests.Sim;
 
 /// <summary>
 /// The arena held at its cap, as the cap benchmark holds it: the spawner's full crowd, refilled as rivals die,
-/// 100 shots in flight and the damage numbers they raise, at a fixed model version. Once the pools have grown, a
-/// frame of it, refill included, allocates nothing, except the rare frame where a pool or a physics list meets a new
-/// high: a summon burst larger than any before it, a rival evolving, a crowd pressing more pairs together. Those
-/// stay few and small; anything made per hit, kill, popup or frame would show in most frames.
+/// 100 shots in flight and the damage numbers they raise, at a fixed model version. Once warm, a frame of it, refill
+/// included, allocates nothing at all: every pool, list and text it needs was made with the arena or while warming.
 /// </summary>
 public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 {
     private const int Shots = 100;
     private const int WarmUpFrames = 7200;
     private const int MeasuredFrames = 300;
-    private const int MostAllocatingFrames = 10;
-    private const long MostBytes = 8 * 1024;
     private const string BusyWeaponId = "GPU_ASCEND_920_001";
 
     [Theory]
     [InlineData(7)]
     [InlineData(11)]
     [InlineData(23)]
-    public void A_frame_of_the_arena_at_its_cap_allocates_nothing_once_warm_but_at_a_rare_new_high(int seed)
+    public void A_frame_of_the_arena_at_its_cap_allocates_nothing_once_warm(int seed)
     {
         using var arena = new HeldArena(seed);
         arena.Frames(WarmUpFrames);
@@ -50,8 +46,7 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
 
         output.WriteLine($"{total} B in {allocating} of {MeasuredFrames} frames; {arena.Spawner.GetActiveEnemyCount()} rivals");
         Assert.Equal(GameConfig.MaxEnemies, arena.RivalsBeforeLastStep);
-        Assert.InRange(allocating, 0, MostAllocatingFrames);
-        Assert.InRange(total, 0L, MostBytes);
+        Assert.Equal((0L, 0), (total, allocating));
     }
 
     private sealed class HeldArena : IDisposable
