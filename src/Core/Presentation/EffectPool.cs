@@ -93,12 +93,7 @@ public static class EffectPool
     {
         var stack = IdleOf(key);
         // Objects of a scene unloaded since are dropped first; they would count as idle but can never be used.
-        var live = 0;
-        foreach (var obj in stack)
-        {
-            if (!obj.IsDestroyed) live++;
-        }
-        if (live < stack.Count)
+        if (PooledCount(key) < stack.Count)
         {
             var kept = stack.ToArray();
             stack.Clear();
@@ -108,17 +103,14 @@ public static class EffectPool
             }
         }
 
-        var root = EnsureRoot();
         for (var n = Math.Min(count, MaxIdleOf(key)) - stack.Count; n > 0; n--)
         {
             var obj = createFactory();
             if (obj is null || obj.IsDestroyed) return;
+            // Inactive before the pool's component joins, so the object waits unstarted.
             obj.SetActive(false);
-            var pooled = obj.GetComponent<PooledEffect>() ?? obj.AddComponent<PooledEffect>();
-            pooled.PoolKey = key;
-            pooled.ArmTimer = -1f;
-            obj.Transform.SetParent(root.Transform);
-            stack.Push(obj);
+            (obj.GetComponent<PooledEffect>() ?? obj.AddComponent<PooledEffect>()).PoolKey = key;
+            Release(obj);
         }
     }
 
