@@ -16,7 +16,6 @@ internal sealed class BossMinionShell : Component
 {
     // Enough for every label a fight keeps alive at once (six of each) with the ones resting between lives.
     private const int MaxIdlePerKind = 32;
-    private const int RestFrames = 2;
 
     private static readonly Queue<BossMinionShell> IdleMinions = new(MaxIdlePerKind);
     private static readonly Queue<BossMinionShell> IdleNodes = new(MaxIdlePerKind);
@@ -65,9 +64,7 @@ internal sealed class BossMinionShell : Component
         var runtime = EngineRuntime.Current;
         while (idle.TryPeek(out var shell))
         {
-            if (shell._runtime == runtime
-                && (Time.FrameCount < shell._returnedFrame + RestFrames
-                    || Time.ScaledTime < shell._returnedAt + EnemySpawner.ShellRestSeconds))
+            if (shell._runtime == runtime && !EnemySpawner.HasRested(shell._returnedAt, shell._returnedFrame))
             {
                 return null;
             }

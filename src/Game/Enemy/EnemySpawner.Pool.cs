@@ -20,6 +20,11 @@ public sealed partial class EnemySpawner
 
     private const int ShellRestFrames = 2;
 
+    /// <summary>Whether a shell returned at <paramref name="returnedAt"/> (scaled seconds) on frame
+    /// <paramref name="returnedFrame"/> has rested long enough to be reused.</summary>
+    internal static bool HasRested(float returnedAt, long returnedFrame) =>
+        Time.FrameCount >= returnedFrame + ShellRestFrames && Time.ScaledTime >= returnedAt + ShellRestSeconds;
+
     // Oldest first: the head is always the shell that has rested longest. Summons have a shape of their own.
     private readonly Queue<EnemyShell> _shells = new(GameConfig.EnemyPoolSize);
     private readonly Queue<EnemyShell> _summonShells = new(GameConfig.EnemyPoolSize);
@@ -144,7 +149,7 @@ public sealed partial class EnemySpawner
     {
         while (shells.TryPeek(out var shell))
         {
-            if (Time.FrameCount < shell.ReturnedFrame + ShellRestFrames || Time.ScaledTime < shell.ReturnedAt + ShellRestSeconds) return null;
+            if (!HasRested(shell.ReturnedAt, shell.ReturnedFrame)) return null;
             shells.Dequeue();
             var obj = shell.GameObject;
             // The count of live rivals and the kill line drop a destroyed rival lazily; neither may take the old life
