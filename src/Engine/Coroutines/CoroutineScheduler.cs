@@ -18,10 +18,21 @@ public sealed class CoroutineScheduler
     /// <summary>How many coroutines are running.</summary>
     public int Count => _running.Count;
 
-    internal Coroutine Start(Component owner, IEnumerator routine)
+    /// <summary>Starts <paramref name="routine"/> for <paramref name="owner"/>, on <paramref name="reuse"/> when that
+    /// handle is the owner's, finished and out of the list (so no one else can be running it), else on a new one.</summary>
+    internal Coroutine Start(Component owner, IEnumerator routine, Coroutine? reuse = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        if (reuse is { IsFinished: true, Listed: false } && reuse.Owner == owner)
+        {
+            co = reuse;
+            co.Restart(routine);
+        }
+        else
+        {
+            co = new Coroutine(owner, routine);
+        }
         if (!owner.IsActiveAndEnabled)
         {
             Log.Warning($"Coroutine not started: '{owner.GameObject?.Name}' {owner.GetType().Name} is inactive");
@@ -29,6 +40,7 @@ public sealed class CoroutineScheduler
             return co;
         }
         _running.Add(co);
+        co.Listed = true;
         co.LastRunFrame = _time.FrameCount;
         Resume(co);
         return co;
@@ -61,7 +73,24 @@ public sealed class CoroutineScheduler
             co.LastRunFrame = _time.FrameCount;
             Resume(co);
         }
-        _running.RemoveAll(static c => c.IsFinished);
+        Sweep();
+    }
+
+    // Drops the finished coroutines in order, as RemoveAll would, and marks each handle free for reuse.
+    private void Sweep()
+    {
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.IsFinished)
+            {
+                co.Listed = false;
+                continue;
+            }
+            _running[kept++] = co;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool IsReady(Coroutine co)
@@ -108,6 +137,13 @@ public sealed class CoroutineScheduler
             if (!moved)
             {
                 co.Stack.Pop();
+                continue;
+            }
+
+            if (ReferenceEquals(top.Current, Coroutine.EndOfRun))
+            {
+                co.Stack.Pop();
+                if (co.Stack.Count == 0) co.EndedAtRest = true;
                 continue;
             }
 
