@@ -107,22 +107,31 @@ public sealed class KillLineSystem : Component, IUpdatable
     /// </summary>
     public VersionShockResult CaptureVersionShockTargets()
     {
+        var crossed = new List<ICombatTarget>();
+        CaptureVersionShockTargets(crossed);
+        return new VersionShockResult(crossed.Count > 0 ? crossed : null);
+    }
+
+    /// <summary>As <see cref="CaptureVersionShockTargets()"/>, adding the rivals that crossed to
+    /// <paramref name="crossed"/>; returns how many it added.</summary>
+    public int CaptureVersionShockTargets(List<ICombatTarget> crossed)
+    {
         var player = GetPlayer();
-        if (player is null) return VersionShockResult.Empty;
+        if (player is null) return 0;
         DropDead();
         _previousStates.Clear();
         for (var i = 0; i < _activeEnemies.Count; i++) _previousStates.Add(_activeEnemies[i].KillState);
 
-        List<ICombatTarget>? crossed = null;
+        var added = 0;
         for (var i = 0; i < _activeEnemies.Count; i++)
         {
             var enemy = _activeEnemies[i];
             UpdateEnemyState(enemy, player);
             if (!VersionShockRules.CrossedIntoKillable(_previousStates[i], enemy.KillState, enemy.IsBoss)) continue;
-            (crossed ??= new List<ICombatTarget>()).Add(enemy);
+            crossed.Add(enemy);
+            added++;
         }
-
-        return new VersionShockResult(crossed);
+        return added;
     }
 
     /// <summary>The player's stats: the cached ones while still live and active, else the first in the scene.</summary>

@@ -53,6 +53,7 @@ public sealed class FeaturePool : Component
         availablePool.Clear();
         _rollIndex = 0;
         if (allFeatures is null) return;
+        _eligible.EnsureCapacity(allFeatures.Length);
         foreach (var feature in allFeatures)
         {
             if (feature is not null) availablePool.Add(feature);
@@ -65,15 +66,39 @@ public sealed class FeaturePool : Component
     /// </summary>
     public ModelFeature[] RollFeatures(int count, int currentLevel)
     {
+        var n = Eligible(count, currentLevel);
+        if (n == 0) return Array.Empty<ModelFeature>();
+        var result = new ModelFeature[n];
+        Draw(result);
+        return result;
+    }
+
+    /// <summary>
+    /// As <see cref="RollFeatures(int, int)"/> with as many cards as <paramref name="into"/> holds, written to its
+    /// start; returns how many were rolled.
+    /// </summary>
+    public int RollFeatures(Span<ModelFeature> into, int currentLevel)
+    {
+        var n = Eligible(into.Length, currentLevel);
+        if (n > 0) Draw(into[..n]);
+        return n;
+    }
+
+    // Gathers the features the model may take; how many cards an offer of count holds (0: no offer).
+    private int Eligible(int count, int currentLevel)
+    {
         _eligible.Clear();
         foreach (var feature in availablePool)
         {
             if (feature.unlockLevel <= currentLevel) _eligible.Add(feature);
         }
-        if (_eligible.Count == 0 || count <= 0) return Array.Empty<ModelFeature>();
+        if (_eligible.Count == 0 || count <= 0) return 0;
+        return Math.Min(count, _eligible.Count);
+    }
 
-        var n = Math.Min(count, _eligible.Count);
-        var result = new ModelFeature[n];
+    private void Draw(Span<ModelFeature> result)
+    {
+        var n = result.Length;
         var seeded = SeededRunSeed(out var runSeed);
         for (var i = 0; i < n; i++)
         {
@@ -92,7 +117,6 @@ public sealed class FeaturePool : Component
         }
         _eligible.Clear();
         _rollIndex++;
-        return result;
     }
 
     public void SelectFeature(ModelFeature? feature)

@@ -51,7 +51,10 @@ public sealed partial class ModelUpgradeSystem
 
     private readonly List<BenchmarkProjection> _projections = new(BenchmarkReplayRules.ProjectionCount);
     private readonly ReplayFigures _replayFigures = new();
-    private readonly Action<int> _onReplayed;
+    // PERF: the queue's routine and the sequence and replay it nests are kept iterators, started again per upgrade.
+    private readonly KeptRoutine _upgradeQueue;
+    private readonly List<ICombatTarget> _shockTargets = new(GameConfig.MaxEnemies);
+    private int _sequenceLevel;
     private int _replayed;
 
     /// <summary>Rivals executed by the last sequence (version shock and replay together).</summary>
@@ -64,20 +67,27 @@ public sealed partial class ModelUpgradeSystem
     public void HandleModelUpgraded(int newLevel)
     {
         _pendingUpgrades.Enqueue(newLevel);
-        if (!_processingUpgrades && IsActiveAndEnabled) StartCoroutine(ProcessUpgradeQueue());
+        if (!_processingUpgrades && IsActiveAndEnabled) _upgradeQueue.Start();
     }
 
-    private IEnumerator ProcessUpgradeQueue()
+    // One run per start: plays the queued upgrades' sequences one after another.
+    private IEnumerator UpgradeQueueRuns()
     {
-        _processingUpgrades = true;
-        while (_pendingUpgrades.Count > 0)
+        var sequence = UpgradeSequenceRuns();
+        while (true)
         {
-            var level = _pendingUpgrades.Dequeue();
-            FindScreens();
-            while (!ReadyForSequence()) yield return null;
-            yield return PlayUpgradeSequence(level);
+            _processingUpgrades = true;
+            while (_pendingUpgrades.Count > 0)
+            {
+                var level = _pendingUpgrades.Dequeue();
+                FindScreens();
+                while (!ReadyForSequence()) yield return null;
+                _sequenceLevel = level;
+                yield return sequence;
+            }
+            _processingUpgrades = false;
+            yield return Coroutine.EndOfRun;
         }
-        _processingUpgrades = false;
     }
 
     // A sequence starts from play only: not over an open shop, feature choice, pause or finished run.
@@ -87,20 +97,25 @@ public sealed partial class ModelUpgradeSystem
         return GameManager.Instance is not { } gm || gm.State == GameState.Playing;
     }
 
-    private IEnumerator PlayUpgradeSequence(int newLevel)
+    // One run per upgrade (its level in _sequenceLevel): the version shock, the replay at the formal release, then
+    // the feature choice.
+    private IEnumerator UpgradeSequenceRuns()
     {
-        FindScreens();
-        var gm = GameManager.Instance;
-        gm?.SetState(GameState.Upgrading);
-
-        // Captured at once, before any refresh could evaluate the rivals against the new figures.
-        var shock = (_killLine is { IsDestroyed: false } k ? k : KillLineSystem.Instance)?.CaptureVersionShockTargets();
-        var targets = shock?.Targets;
-        yield return CaptureDelay;
-
-        var executed = 0;
-        if (targets is not null)
+        var replay = BenchmarkReplayRuns();
+        while (true)
         {
+            var newLevel = _sequenceLevel;
+            FindScreens();
+            var gm = GameManager.Instance;
+            gm?.SetState(GameState.Upgrading);
+
+            // Captured at once, before any refresh could evaluate the rivals against the new figures.
+            var targets = _shockTargets;
+            targets.Clear();
+            (_killLine is { IsDestroyed: false } k ? k : KillLineSystem.Instance)?.CaptureVersionShockTargets(targets);
+            yield return CaptureDelay;
+
+            var executed = 0;
             for (var i = 0; i < targets.Count; i++)
             {
                 if (RunEnded()) break;
@@ -112,75 +127,83 @@ public sealed partial class ModelUpgradeSystem
                 }
                 yield return TargetInterval;
             }
+            targets.Clear();
+
+            var shockExecuted = executed;
+            _replayed = 0;
+            if (newLevel == FormalReleaseLevel && !RunEnded())
+            {
+                yield return replay;
+                executed += _replayed;
+            }
+
+            LastShockExecutions = executed;
+            if (executed > 0)
+            {
+                ShowPopup(PlayerPosition() + VersionShockOffset, VersionShockLine(executed), VersionShockColor, 28);
+            }
+
+            while (_upgradeAnimation is { IsPlaying: true }) yield return null;
+            OnSequenceFinished?.Invoke(new UpgradeSequenceSummary(newLevel, shockExecuted, executed - shockExecuted));
+
+            // A run that ended during the sequence keeps its game-over state.
+            if (!RunEnded())
+            {
+                _featureSelection?.ShowSelection();
+                gm = GameManager.Instance;
+                if (gm is { State: GameState.Upgrading }) gm.SetState(GameState.Playing);
+            }
+            yield return Coroutine.EndOfRun;
         }
-
-        var shockExecuted = executed;
-        _replayed = 0;
-        if (newLevel == FormalReleaseLevel && !RunEnded())
-        {
-            yield return PlayFormalReleaseBenchmarkReplay(_onReplayed);
-            executed += _replayed;
-        }
-
-        LastShockExecutions = executed;
-        if (executed > 0)
-        {
-            ShowPopup(PlayerPosition() + VersionShockOffset, VersionShockLine(executed), VersionShockColor, 28);
-        }
-
-        while (_upgradeAnimation is { IsPlaying: true }) yield return null;
-        OnSequenceFinished?.Invoke(new UpgradeSequenceSummary(newLevel, shockExecuted, executed - shockExecuted));
-
-        // A run that ended during the sequence keeps its game-over state.
-        if (RunEnded()) yield break;
-        _featureSelection?.ShowSelection();
-        gm = GameManager.Instance;
-        if (gm is { State: GameState.Upgrading }) gm.SetState(GameState.Playing);
     }
 
-    /// <summary>The scripted replay: sixteen of eighteen rival projections cross the release line and are executed.
-    /// <paramref name="completed"/> receives the number executed.</summary>
-    public IEnumerator PlayFormalReleaseBenchmarkReplay(Action<int> completed)
+    // The scripted replay, one run per formal release: sixteen of eighteen rival projections cross the release line
+    // and are executed; _replayed receives the number executed.
+    private IEnumerator BenchmarkReplayRuns()
     {
-        var centre = PlayerPosition();
-        ShowPopup(centre + ReplayTextOffset, ReplayTitleText, ReplayTitleColor, 24);
-
-        PrepareReplay();
-        for (var i = 0; i < _projections.Count; i++)
+        while (true)
         {
-            var angle = i * MathF.Tau / ReplayRoster.Length;
-            _projections[i].Show(centre + new Vector3(MathF.Cos(angle) * ReplayRadius, MathF.Sin(angle) * ReplayRadius, 0f));
-        }
-        yield return ReplayStepDelay;
+            var centre = PlayerPosition();
+            ShowPopup(centre + ReplayTextOffset, ReplayTitleText, ReplayTitleColor, 24);
 
-        ShowPopup(centre + ReplayTextOffset, _replayFigures.Text, ReplayFiguresColor, 27);
-        yield return ReplayStepDelay;
+            PrepareReplay();
+            for (var i = 0; i < _projections.Count; i++)
+            {
+                var angle = i * MathF.Tau / ReplayRoster.Length;
+                _projections[i].Show(centre + new Vector3(MathF.Cos(angle) * ReplayRadius, MathF.Sin(angle) * ReplayRadius, 0f));
+            }
+            yield return ReplayStepDelay;
 
-        for (var i = 0; i < _projections.Count; i++)
-        {
-            if (!_projections[i].CrossesReleaseLine) continue;
-            _projections[i].MarkKillable();
-            yield return MarkInterval;
-        }
+            ShowPopup(centre + ReplayTextOffset, _replayFigures.Text, ReplayFiguresColor, 27);
+            yield return ReplayStepDelay;
 
-        var executed = 0;
-        for (var i = 0; i < _projections.Count; i++)
-        {
-            if (!_projections[i].CrossesReleaseLine) continue;
-            _projections[i].ExecuteProjection();
-            executed++;
-            LivePlayer?.AddGold(ReplayGoldPerExecution);
-            GameManager.NotifyScoreBonus(ReplayScorePerExecution);
-            CameraShake.Shake(0.08f, 0.14f);
-            yield return TargetInterval;
-        }
+            for (var i = 0; i < _projections.Count; i++)
+            {
+                if (!_projections[i].CrossesReleaseLine) continue;
+                _projections[i].MarkKillable();
+                yield return MarkInterval;
+            }
 
-        for (var i = 0; i < _projections.Count; i++)
-        {
-            if (!_projections[i].IsDestroyed) GameObject.Destroy(_projections[i].GameObject);
+            var executed = 0;
+            for (var i = 0; i < _projections.Count; i++)
+            {
+                if (!_projections[i].CrossesReleaseLine) continue;
+                _projections[i].ExecuteProjection();
+                executed++;
+                LivePlayer?.AddGold(ReplayGoldPerExecution);
+                GameManager.NotifyScoreBonus(ReplayScorePerExecution);
+                CameraShake.Shake(0.08f, 0.14f);
+                yield return TargetInterval;
+            }
+
+            for (var i = 0; i < _projections.Count; i++)
+            {
+                if (!_projections[i].IsDestroyed) GameObject.Destroy(_projections[i].GameObject);
+            }
+            _projections.Clear();
+            _replayed = executed;
+            yield return Coroutine.EndOfRun;
         }
-        _projections.Clear();
-        completed?.Invoke(executed);
     }
 
     /// <summary>The replay's figures line, read from the model table so a designer's table cannot make it lie.</summary>

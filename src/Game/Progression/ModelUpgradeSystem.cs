@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Coroutines;
 using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.KillRules;
@@ -50,7 +51,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     private float _goldEffectTimer;
     private bool _subscribed;
 
-    public ModelUpgradeSystem() => _onReplayed = n => _replayed = n;
+    public ModelUpgradeSystem() => _upgradeQueue = new KeptRoutine(this, UpgradeQueueRuns);
 
     /// <summary>Raised for every defeated rival with what it paid, before the payment.</summary>
     public event System.Action<KillReward>? OnKillRewarded;
@@ -105,6 +106,8 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         FindScreens();
         PrepareReplay();
         GoldEffect.Warm();
+        // Room for every upgrade of the run, so queueing one never grows the queue.
+        _pendingUpgrades.EnsureCapacity(GameConfig.ModelVersionCount);
         // A chain crosses its milestones one kill at a time, so these are the lines it shows.
         for (var chain = 5; chain <= 40; chain *= 2) MilestoneLine(chain);
     }
@@ -115,7 +118,7 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         GameManager.OnModelUpgraded += HandleModelUpgraded;
         _subscribed = true;
         // Disabling stopped the queue's routine; pick up whatever was still waiting.
-        if (_pendingUpgrades.Count > 0 && !_processingUpgrades) StartCoroutine(ProcessUpgradeQueue());
+        if (_pendingUpgrades.Count > 0 && !_processingUpgrades) _upgradeQueue.Start();
     }
 
     protected override void OnDisable()

@@ -51,6 +51,11 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     private readonly Action<float> _onIntermission;
     private readonly Action<GameState> _onStateChanged;
     private readonly Action[] _onCardClicks = new Action[CardCount];
+    // PERF: the pick is a kept routine, and each offer is rolled into the kept array of its card count.
+    private readonly KeptRoutine _pick;
+    private readonly ModelFeature[][] _choiceArrays = new ModelFeature[CardCount + 1][];
+    private readonly ModelFeature[] _rolled = new ModelFeature[CardCount];
+    private int _pickIndex;
 
     private ModelFeature[] _currentChoices = Array.Empty<ModelFeature>();
 
@@ -73,6 +78,9 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
             var index = i;
             _onCardClicks[i] = () => OnCardClicked(index);
         }
+        _pick = new KeptRoutine(this, PickRuns);
+        _choiceArrays[0] = Array.Empty<ModelFeature>();
+        for (var n = 1; n <= CardCount; n++) _choiceArrays[n] = new ModelFeature[n];
     }
 
     public bool IsShowing => panel is { IsDestroyed: false, ActiveSelf: true };
@@ -95,6 +103,11 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
         GameManager.OnBonusFeatureRequested += _onBonusFeature;
         GameManager.OnRunIntermission += _onIntermission;
         GameManager.OnStateChanged += _onStateChanged;
+        // Every card's quote line is made before the first offer (the pool is looked up, not kept, as before).
+        if ((featurePool ?? GameObject.FindFirst<FeaturePool>())?.allFeatures is { } all)
+        {
+            foreach (var feature in all) FeatureCardTexts.Quip(feature?.memeQuote);
+        }
     }
 
     protected override void OnDestroy()
@@ -127,8 +140,12 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     public void ShowNow()
     {
         if (Pool is not { } pool || Player is not { } player) return;
-        var choices = pool.RollFeatures(CardCount, player.ModelLevel);
-        if (choices.Length == 0) return;
+        var count = pool.RollFeatures(_rolled, player.ModelLevel);
+        if (count == 0) return;
+        // The cards' own array: listeners read an offer while it is announced, as the screen reads it while open.
+        var choices = _choiceArrays[count];
+        Array.Copy(_rolled, choices, count);
+        Array.Clear(_rolled);
         _currentChoices = choices;
         ShowPanel();
         if (IsShowing) OnChoiceOpened?.Invoke(choices);
@@ -138,7 +155,8 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
     {
         if (_selecting || index < 0 || index >= _currentChoices.Length || !IsShowing) return;
         _selecting = true;
-        StartCoroutine(Pick(index));
+        _pickIndex = index;
+        _pick.Start();
     }
 
     public void SetHUDVisible(bool visible)
@@ -230,41 +248,45 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
         Select(index);
     }
 
-    private IEnumerator Pick(int index)
+    // One run per pick of card _pickIndex: the cards' animation, the feature applied, then the next queued choice.
+    private IEnumerator PickRuns()
     {
-        var chosen = _currentChoices[index];
-        var wait = 0f;
-        for (var i = 0; i < CardCount; i++)
+        while (true)
         {
-            if (CardFX(i) is not { } fx) continue;
-            var seconds = fx.PlaySelect(i == index);
-            if (i == index) wait = seconds;
+            var index = _pickIndex;
+            var chosen = _currentChoices[index];
+            var wait = 0f;
+            for (var i = 0; i < CardCount; i++)
+            {
+                if (CardFX(i) is not { } fx) continue;
+                var seconds = fx.PlaySelect(i == index);
+                if (i == index) wait = seconds;
+            }
+            if (wait > 0f) yield return wait == FeatureCardFX.ChosenSeconds ? ChosenCardWait : new WaitForSecondsRealtime(wait);
+
+            Pool?.SelectFeature(chosen);
+            Player?.ApplyFeature(chosen);
+
+            _currentChoices = Array.Empty<ModelFeature>();
+            panel?.SetActive(false);
+            if (_hudHiddenByGuard)
+            {
+                _hudHiddenByGuard = false;
+                SetHUDVisible(true);
+            }
+            _selecting = false;
+            // Held before play resumes, so the state change does not open the next choice at once.
+            _serving = _pendingSelections > 0;
+            if (GameManager.Instance is { State: GameState.FeatureSelect } manager) manager.SetState(GameState.Playing);
+
+            if (_serving)
+            {
+                yield return QueueGapWait;
+                _serving = false;
+                TryServeQueued();
+            }
+            yield return Coroutine.EndOfRun;
         }
-        if (wait > 0f) yield return wait == FeatureCardFX.ChosenSeconds ? ChosenCardWait : new WaitForSecondsRealtime(wait);
-
-        Pool?.SelectFeature(chosen);
-        Player?.ApplyFeature(chosen);
-
-        _currentChoices = Array.Empty<ModelFeature>();
-        panel?.SetActive(false);
-        if (_hudHiddenByGuard)
-        {
-            _hudHiddenByGuard = false;
-            SetHUDVisible(true);
-        }
-        _selecting = false;
-        // Held before play resumes, so the state change does not open the next choice at once.
-        _serving = _pendingSelections > 0;
-        if (GameManager.Instance is { State: GameState.FeatureSelect } manager) manager.SetState(GameState.Playing);
-
-        if (_serving) yield return ServeQueue();
-    }
-
-    private IEnumerator ServeQueue()
-    {
-        yield return QueueGapWait;
-        _serving = false;
-        TryServeQueued();
     }
 
     private void TryServeQueued()
