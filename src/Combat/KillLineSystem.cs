@@ -15,10 +15,11 @@ public sealed class KillLineSystem : Component, IUpdatable
 {
     private static KillLineSystem? _instance;
 
-    // PERF: room for the crowd at its cap and as many summoned and evolved rivals again, made with the registry.
+    // PERF: room for the crowd at its cap and as many summoned and evolved rivals again (and their states before a
+    // version shock), made with the registry.
     private readonly List<ICombatTarget> _activeEnemies = new(2 * GameConfig.MaxEnemies);
     private readonly List<ICombatTarget> _snapshotCache = new(2 * GameConfig.MaxEnemies);
-    private readonly List<EnemyKillState> _previousStates = new(64);
+    private readonly List<EnemyKillState> _previousStates = new(2 * GameConfig.MaxEnemies);
     private float _updateInterval = 0.5f;
     private float _timer;
     private IPlayerStats? _cachedPlayer;

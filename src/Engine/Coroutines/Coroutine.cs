@@ -39,6 +39,10 @@ public sealed class Coroutine
     /// iterator stands at the start of its next run (false after a stop, a failure or a plain return).</summary>
     public bool EndedAtRest { get; internal set; }
 
+    // A handle that has not run: finished, with routine standing at the start of its first run.
+    internal static Coroutine Idle(Component owner, IEnumerator routine) =>
+        new(owner, routine) { IsFinished = true, EndedAtRest = true };
+
     // Starts the handle over on routine, as a new handle for the same owner would be.
     internal void Restart(IEnumerator routine)
     {

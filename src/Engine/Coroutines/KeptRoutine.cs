@@ -30,6 +30,14 @@ public sealed class KeptRoutine
     /// <summary>True while the latest run goes on.</summary>
     public bool IsRunning => _handle is { IsFinished: false };
 
+    /// <summary>Makes the iterator and its handle ahead (at set-up), so the first start allocates nothing either.</summary>
+    public void Warm()
+    {
+        if (_handle is not null) return;
+        _iterator = _make();
+        _handle = Coroutine.Idle(_owner, _iterator);
+    }
+
     /// <summary>Starts a run: it goes to its first yield at once, as <see cref="Component.StartCoroutine"/> would.</summary>
     public Coroutine Start()
     {

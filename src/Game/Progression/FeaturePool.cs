@@ -53,7 +53,9 @@ public sealed class FeaturePool : Component
         availablePool.Clear();
         _rollIndex = 0;
         if (allFeatures is null) return;
+        // Room for the whole catalogue, so neither a roll nor a pick grows a list mid-run.
         _eligible.EnsureCapacity(allFeatures.Length);
+        selectedFeatures.EnsureCapacity(allFeatures.Length);
         foreach (var feature in allFeatures)
         {
             if (feature is not null) availablePool.Add(feature);

@@ -53,7 +53,7 @@ public sealed partial class ModelUpgradeSystem
     private readonly ReplayFigures _replayFigures = new();
     // PERF: the queue's routine and the sequence and replay it nests are kept iterators, started again per upgrade.
     private readonly KeptRoutine _upgradeQueue;
-    private readonly List<ICombatTarget> _shockTargets = new(GameConfig.MaxEnemies);
+    private readonly List<ICombatTarget> _shockTargets = new(2 * GameConfig.MaxEnemies);
     private int _sequenceLevel;
     private int _replayed;
 
@@ -71,9 +71,8 @@ public sealed partial class ModelUpgradeSystem
     }
 
     // One run per start: plays the queued upgrades' sequences one after another.
-    private IEnumerator UpgradeQueueRuns()
+    private IEnumerator UpgradeQueueRuns(IEnumerator sequence)
     {
-        var sequence = UpgradeSequenceRuns();
         while (true)
         {
             _processingUpgrades = true;
@@ -99,9 +98,8 @@ public sealed partial class ModelUpgradeSystem
 
     // One run per upgrade (its level in _sequenceLevel): the version shock, the replay at the formal release, then
     // the feature choice.
-    private IEnumerator UpgradeSequenceRuns()
+    private IEnumerator UpgradeSequenceRuns(IEnumerator replay)
     {
-        var replay = BenchmarkReplayRuns();
         while (true)
         {
             var newLevel = _sequenceLevel;
@@ -236,6 +234,9 @@ public sealed partial class ModelUpgradeSystem
                 i < BenchmarkReplayRules.GuaranteedExecutions, active: false));
         }
     }
+
+    /// <summary>Version shock lines made at the start: a sequence rarely executes more (the replay alone takes 16).</summary>
+    public const int PreparedShockLines = 64;
 
     /// <summary>The version shock's line for <paramref name="executed"/> rivals; the same few counts recur.</summary>
     public static string VersionShockLine(int executed)

@@ -51,7 +51,8 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     private float _goldEffectTimer;
     private bool _subscribed;
 
-    public ModelUpgradeSystem() => _upgradeQueue = new KeptRoutine(this, UpgradeQueueRuns);
+    public ModelUpgradeSystem() =>
+        _upgradeQueue = new KeptRoutine(this, () => UpgradeQueueRuns(UpgradeSequenceRuns(BenchmarkReplayRuns())));
 
     /// <summary>Raised for every defeated rival with what it paid, before the payment.</summary>
     public event System.Action<KillReward>? OnKillRewarded;
@@ -106,10 +107,12 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         FindScreens();
         PrepareReplay();
         GoldEffect.Warm();
+        _upgradeQueue.Warm();
         // Room for every upgrade of the run, so queueing one never grows the queue.
         _pendingUpgrades.EnsureCapacity(GameConfig.ModelVersionCount);
         // A chain crosses its milestones one kill at a time, so these are the lines it shows.
         for (var chain = 5; chain <= 40; chain *= 2) MilestoneLine(chain);
+        for (var executed = 1; executed <= PreparedShockLines; executed++) VersionShockLine(executed);
     }
 
     protected override void OnEnable()

@@ -103,6 +103,7 @@ public sealed partial class FeatureSelectionUI : Component, IUpdatable, IFeature
         GameManager.OnBonusFeatureRequested += _onBonusFeature;
         GameManager.OnRunIntermission += _onIntermission;
         GameManager.OnStateChanged += _onStateChanged;
+        _pick.Warm();
         // Every card's quote line is made before the first offer (the pool is looked up, not kept, as before).
         if ((featurePool ?? GameObject.FindFirst<FeaturePool>())?.allFeatures is { } all)
         {
