@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
 using NimbrelGame.Core.Configuration;
@@ -36,6 +37,10 @@ public sealed class RandomEventSystem : Component
     public RandomEventData[]? eventPool;
 
     private RandomEventData[] _builtIn = Array.Empty<RandomEventData>();
+    // PERF: each event's popup text, made at the start (again only for an event a designer has edited since), and
+    // one generator re-seeded for the daily dice.
+    private readonly Dictionary<RandomEventData, (string Name, string Description, string Text)> _popupTexts = new();
+    private readonly RandomGenerator _dailyRandom = new(0);
     private PlayerStats? _playerStats;
     private bool _subscribed;
 
@@ -86,6 +91,14 @@ public sealed class RandomEventSystem : Component
         if (eventPool is not { Length: > 0 }) _builtIn = RandomEventCatalog.Load();
     }
 
+    protected override void OnStart()
+    {
+        foreach (var evt in ActivePool)
+        {
+            if (evt is not null) PopupTextOf(evt);
+        }
+    }
+
     protected override void OnEnable()
     {
         GameManager.OnWaveChanged += HandleWaveChanged;
@@ -103,7 +116,7 @@ public sealed class RandomEventSystem : Component
     {
         if (wave <= 0 || wave % 2 == 0) return;
         var roll = TryDailySeed(out var seed)
-            ? new RandomGenerator(unchecked(seed + wave * ChanceSeedStep)).Value
+            ? DailyRandom(unchecked(seed + wave * ChanceSeedStep)).Value
             : GameRandom.Value;
         if (roll < eventChance) TriggerRandomEvent(wave);
     }
@@ -114,14 +127,14 @@ public sealed class RandomEventSystem : Component
         var pool = ActivePool;
         if (stats is null || pool.Length == 0) return;
         var index = TryDailySeed(out var seed)
-            ? new RandomGenerator(unchecked(seed + wave * PickSeedStep)).Range(0, pool.Length)
+            ? DailyRandom(unchecked(seed + wave * PickSeedStep)).Range(0, pool.Length)
             : GameRandom.Range(0, pool.Length);
         var evt = pool[index];
         if (evt is null) return;
 
         ApplyEvent(evt);
         // The name is shown even when a floor swallowed the cut, so the player learns what happened.
-        GameManager.NotifyShowPopup(PopupText(evt), stats.Position + PopupOffset, evt.popupColor, PopupFontSize);
+        GameManager.NotifyShowPopup(PopupTextOf(evt), stats.Position + PopupOffset, evt.popupColor, PopupFontSize);
         OnEventTriggered?.Invoke(evt, wave);
     }
 
@@ -171,6 +184,24 @@ public sealed class RandomEventSystem : Component
             if (_playerStats is { IsDestroyed: true }) _playerStats = null;
             return _playerStats ??= PlayerStats.Instance;
         }
+    }
+
+    private RandomGenerator DailyRandom(int seed)
+    {
+        _dailyRandom.InitState(seed);
+        return _dailyRandom;
+    }
+
+    private string PopupTextOf(RandomEventData evt)
+    {
+        if (_popupTexts.TryGetValue(evt, out var made)
+            && ReferenceEquals(made.Name, evt.eventName) && ReferenceEquals(made.Description, evt.description))
+        {
+            return made.Text;
+        }
+        var text = PopupText(evt);
+        _popupTexts[evt] = (evt.eventName, evt.description, text);
+        return text;
     }
 
     private static bool TryDailySeed(out int seed)
