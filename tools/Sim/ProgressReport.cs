@@ -81,7 +81,7 @@ public static class ProgressReport
     }
 
     /// <summary>Writes a progress event of the timeline; false for a kind that is not one of them.</summary>
-    public static bool TryWriteEvent(Utf8JsonWriter json, TimelineEvent e)
+    public static bool TryWriteEvent(Utf8JsonWriter json, TimelineEvent e, ProgressTally? tally)
     {
         switch (e.Kind)
         {
@@ -95,9 +95,9 @@ public static class ProgressReport
                 return true;
             case TimelineEvent.FeatureOffered:
                 json.WriteStartArray("value");
-                if (!string.IsNullOrEmpty(e.Text))
+                if (tally is not null)
                 {
-                    foreach (var id in e.Text.Split(',')) json.WriteStringValue(id);
+                    foreach (var id in tally.OfferedIds(e)) json.WriteStringValue(id);
                 }
                 json.WriteEndArray();
                 return true;

@@ -92,6 +92,18 @@ public sealed class ProgressTally : IDisposable
 
     public List<UpgradeSequenceSummary> Sequences { get; } = new(PreparedEntries);
 
+    // The ids of every offer, one after another; an offer's event points at its stretch (Number2 and Number).
+    private readonly List<string> _offeredIds = new(PreparedEntries * FeatureSelectionUI.CardCount);
+
+    /// <summary>The card ids of an offer's timeline event, left to right.</summary>
+    public ReadOnlySpan<string> OfferedIds(TimelineEvent offer)
+    {
+        var ids = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_offeredIds);
+        return offer.Number2 >= 0 && offer.Number >= 0 && offer.Number2 + offer.Number <= ids.Length
+            ? ids.Slice(offer.Number2, offer.Number)
+            : ReadOnlySpan<string>.Empty;
+    }
+
     /// <summary>Casts per skill, indexed by the skill's value.</summary>
     public int[] Casts { get; } = new int[MaxSkill() + 1];
 
@@ -125,11 +137,13 @@ public sealed class ProgressTally : IDisposable
 
     private void OnMilestone(int count) => _timeline?.Record(new TimelineEvent(0f, TimelineEvent.ChainMilestone, null, count));
 
+    // PERF: the ids go to a kept list and the report writes them from there, so an offer makes no array or text.
     private void OnOffered(IReadOnlyList<ModelFeature> cards)
     {
-        var ids = new string[cards.Count];
-        for (var i = 0; i < ids.Length; i++) ids[i] = cards[i].featureId;
-        _timeline?.Record(new TimelineEvent(0f, TimelineEvent.FeatureOffered, string.Join(',', ids), ids.Length));
+        if (_timeline is null) return;
+        var from = _offeredIds.Count;
+        for (var i = 0; i < cards.Count; i++) _offeredIds.Add(cards[i].featureId);
+        _timeline.Record(new TimelineEvent(0f, TimelineEvent.FeatureOffered, null, cards.Count, Number2: from));
     }
 
     private void OnChosen(ModelFeature feature)

@@ -61,7 +61,7 @@ public static class SimReport
         foreach (var w in session.WaveRecords) WriteWave(json, w);
         json.WriteEndArray();
         json.WriteStartArray("timeline");
-        foreach (var e in session.Timeline) WriteEvent(json, e);
+        foreach (var e in session.Timeline) WriteEvent(json, e, session.Progress);
         json.WriteEndArray();
         RunEventBlocks.Write(json, session);
         ProgressReport.Write(json, session.Progress, session.Player);
@@ -129,12 +129,12 @@ public static class SimReport
         json.WriteEndObject();
     }
 
-    private static void WriteEvent(Utf8JsonWriter json, TimelineEvent e)
+    private static void WriteEvent(Utf8JsonWriter json, TimelineEvent e, ProgressTally? progress)
     {
         json.WriteStartObject();
         WriteFixed(json, "t", e.Time);
         json.WriteString("kind", e.Kind);
-        if (ProgressReport.TryWriteEvent(json, e) || SkillTally.TryWriteEvent(json, e))
+        if (ProgressReport.TryWriteEvent(json, e, progress) || SkillTally.TryWriteEvent(json, e))
         {
             json.WriteEndObject();
             return;
