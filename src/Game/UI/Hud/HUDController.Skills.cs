@@ -47,18 +47,21 @@ public sealed partial class HUDController
     {
         if (remaining < 1f)
         {
-            var tenths = Math.Clamp((int)MathF.Round(remaining * 10f, MidpointRounding.AwayFromZero), 0, 10);
-            return Tenths[tenths] ??= (tenths / 10f).ToString("F1", CultureInfo.InvariantCulture);
+            return TenthsText(Math.Clamp((int)MathF.Round(remaining * 10f, MidpointRounding.AwayFromZero), 0, 10));
         }
         var whole = (int)MathF.Ceiling(remaining);
         if (whole >= WholeSecondTexts.Length) return whole.ToString(CultureInfo.InvariantCulture);
         return WholeSecondTexts[whole] ??= whole.ToString(CultureInfo.InvariantCulture);
     }
 
+    private static string TenthsText(int tenths) =>
+        Tenths[tenths] ??= (tenths / 10f).ToString("F1", CultureInfo.InvariantCulture);
+
     // PERF: every cooldown reading and unlock level the bar can show, made with the HUD rather than the first time a skill cools.
     private static void PrepareCooldownTexts()
     {
-        for (var tenths = 0; tenths < Tenths.Length; tenths++) CooldownText(tenths / 10f);
+        // By index: just under a second rounds to "1.0", which no reading of exactly a tenth would make.
+        for (var tenths = 0; tenths < Tenths.Length; tenths++) TenthsText(tenths);
         for (var whole = 1; whole < WholeSecondTexts.Length; whole++) CooldownText(whole);
         for (var level = 0; level < UnlockAtTexts.Length; level++) UnlockAtText(level);
     }

@@ -23,9 +23,19 @@ public static class HudTexts
     private static readonly string?[] _fableChainLines = new string?[202];
     private static readonly Dictionary<(int Phase, string Name), string> _bossPhaseLines = new();
     private static readonly Dictionary<string, string> _priceLines = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Name, int Level), string> _modelLines = new();
     private static readonly BossArchetype[] Archetypes = Enum.GetValues<BossArchetype>();
 
-    public static string Model(string name, int level) => string.Create(Invariant, $"{name} Lv.{level}");
+    /// <summary>The model readout; a run shows each version once, so each line is made once.</summary>
+    public static string Model(string name, int level)
+    {
+        if (!_modelLines.TryGetValue((name, level), out var line))
+        {
+            line = string.Create(Invariant, $"{name} Lv.{level}");
+            _modelLines[(name, level)] = line;
+        }
+        return line;
+    }
 
     public static string KillLine(float killLine) => string.Create(Invariant, $"斩杀线: {killLine:F2}");
 
@@ -157,6 +167,7 @@ public static class HudTexts
     public static void PrepareLines()
     {
         for (var i = 0; i < GameConfig.PriceStageCount; i++) Price(i);
+        for (var level = 1; level <= GameConfig.ModelVersionCount; level++) Model(GameConfig.GetModelName(level), level);
         foreach (var archetype in Archetypes)
         {
             for (var phase = 0; phase < 3; phase++) BossPhase(phase, BossEncounterController.PhaseNameOf(archetype, phase));
