@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 
@@ -44,9 +45,33 @@ internal static class VersionLookup
     public static float PriceValue(IReadOnlyList<string>? stages, int stageIndex)
     {
         if (stages is null || stageIndex >= stages.Count - 1) return 0f;
-        var label = PriceLabel(stages, stageIndex).Replace("$", string.Empty).Replace("/M", string.Empty);
-        return float.TryParse(label, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
+        var label = PriceLabel(stages, stageIndex);
+        // PERF: read on every model upgrade; the signs are dropped in a buffer rather than by two new strings.
+        Span<char> digits = label.Length <= 64 ? stackalloc char[64] : new char[label.Length];
+        var n = WithoutPriceSigns(label, digits);
+        return float.TryParse(digits[..n], NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)
             ? value
             : 0f;
+    }
+
+    // The label without any "$", then without any "/M" (in that order, as two ordinal replacements would).
+    private static int WithoutPriceSigns(string label, Span<char> into)
+    {
+        var n = 0;
+        foreach (var c in label)
+        {
+            if (c != '$') into[n++] = c;
+        }
+        var kept = 0;
+        for (var i = 0; i < n; i++)
+        {
+            if (into[i] == '/' && i + 1 < n && into[i + 1] == 'M')
+            {
+                i++;
+                continue;
+            }
+            into[kept++] = into[i];
+        }
+        return kept;
     }
 }
