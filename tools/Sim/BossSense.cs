@@ -60,6 +60,10 @@ public sealed class BossSense
     private int _markers;
     private float _playerRadius;
 
+    // The runtime makes its float sorter on the first sort; that happens here rather than at the first ring read in
+    // a measured frame.
+    public BossSense() => Array.Sort(_ring, 0, 2);
+
     public bool Active { get; private set; }
 
     public Vector2 BossAt { get; private set; }

@@ -19,7 +19,8 @@ public sealed class FeaturePicker
     /// <summary>Frames between a choice opening and the first key: 0.5 s at the simulator's 1/60 s frames.</summary>
     public const int ThinkFrames = 30;
 
-    private static readonly Key[] CardKeys = { Key.D1, Key.D2, Key.D3 };
+    // Made with the picker: a static array would be made at the first key press, inside a measured frame.
+    private readonly Key[] _cardKeys = { Key.D1, Key.D2, Key.D3 };
 
     private readonly string _mode;
     private FeatureSelectionUI? _screen;
@@ -62,14 +63,14 @@ public sealed class FeaturePicker
             return;
         }
 
-        _held = CardKeys[_target];
+        _held = _cardKeys[_target];
         input.SetKey(_held, true);
     }
 
     // One draw per opened choice, so equal seeds pick equal cards.
     private void Plan(int cards)
     {
-        _target = _mode == Random && cards > 0 ? (int)(Next() % (uint)System.Math.Min(cards, CardKeys.Length)) : 0;
+        _target = _mode == Random && cards > 0 ? (int)(Next() % (uint)System.Math.Min(cards, _cardKeys.Length)) : 0;
         _wait = ThinkFrames;
     }
 

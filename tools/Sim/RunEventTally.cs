@@ -21,7 +21,15 @@ public sealed class RunEventTally : IDisposable
     {
         _timeline = timeline;
         _events = GameObject.FindFirst<RandomEventSystem>();
-        if (_events is not null) _events.OnEventTriggered += OnEvent;
+        if (_events is not null)
+        {
+            _events.OnEventTriggered += OnEvent;
+            // Every event of the pool counted from zero, so the first of each adds no entry in a measured frame.
+            foreach (var evt in _events.ActivePool)
+            {
+                if (evt is not null) _counts.TryAdd(evt, 0);
+            }
+        }
         AchievementSystem.OnAchievementUnlocked += OnUnlocked;
     }
 
