@@ -10,7 +10,8 @@ namespace Nimbrel.Engine.Coroutines;
 /// </summary>
 public sealed class CoroutineScheduler
 {
-    private readonly List<Coroutine> _running = new();
+    // PERF: room for more coroutines than a busy scene runs at once, so a start mid-play grows nothing.
+    private readonly List<Coroutine> _running = new(256);
     private readonly FrameTime _time;
 
     internal CoroutineScheduler(FrameTime time) => _time = time;

@@ -125,7 +125,10 @@ public sealed class FeaturePool : Component
     {
         if (feature is null) return;
         selectedFeatures.Add(feature);
-        availablePool.Remove(feature);
+        // PERF: by reference (a feature has no equality of its own): List.Remove makes the type's default
+        // comparer on its first use, in the frame of the first pick.
+        var at = IndexOf(availablePool, feature);
+        if (at >= 0) availablePool.RemoveAt(at);
         OnFeatureSelected?.Invoke(feature);
     }
 
@@ -137,6 +140,15 @@ public sealed class FeaturePool : Component
             if (feature.category == category) n++;
         }
         return n;
+    }
+
+    private static int IndexOf(List<ModelFeature> features, ModelFeature feature)
+    {
+        for (var i = 0; i < features.Count; i++)
+        {
+            if (ReferenceEquals(features[i], feature)) return i;
+        }
+        return -1;
     }
 
     private static bool SeededRunSeed(out int seed)
