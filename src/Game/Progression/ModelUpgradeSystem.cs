@@ -2,11 +2,14 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Nimbrel.Engine;
+using Nimbrel.Engine.Content;
 using Nimbrel.Engine.Coroutines;
 using NimbrelGame.Combat;
 using NimbrelGame.Core.Configuration;
 using NimbrelGame.Core.KillRules;
 using NimbrelGame.Core.RunLoop;
+using NimbrelGame.Core.Runs;
+using NimbrelGame.Enemy;
 using NimbrelGame.Player;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
@@ -42,6 +45,12 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
     private IUpgradeAnimation? _upgradeAnimation;
 
     private static readonly Dictionary<int, string> MilestoneLines = new();
+    private static readonly Dictionary<(int Xp, int Gold), string> BossRewardLines = new();
+    private static readonly float[] ChainFactors = { 1f, 1.1f, 1.25f, 1.5f };
+
+    // The run whose bosses' reward lines are made, and the list their ids are gathered in.
+    private RunRules? _bossLinesRules;
+    private readonly List<string> _reachableBosses = new();
 
     private readonly Queue<int> _pendingUpgrades = new();
     private bool _processingUpgrades;
@@ -86,6 +95,17 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         {
             text = string.Format(CultureInfo.InvariantCulture, MilestoneText, chain, ChainMultiplier(chain));
             MilestoneLines[chain] = text;
+        }
+        return text;
+    }
+
+    /// <summary>The popup of a boss's reward; each pair is made once, most of them when the run begins.</summary>
+    public static string BossRewardLine(int xp, int gold)
+    {
+        if (!BossRewardLines.TryGetValue((xp, gold), out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, BossRewardText, xp, gold);
+            BossRewardLines[(xp, gold)] = text;
         }
         return text;
     }
@@ -135,6 +155,10 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
 
     public void Update()
     {
+        if (GameManager.Instance?.Waves is { Rules: { } rules } waves && !ReferenceEquals(rules, _bossLinesRules))
+        {
+            PrepareBossLines(waves, rules);
+        }
         var dt = Time.DeltaTime;
         if (_chainTimer > 0f)
         {
@@ -193,14 +217,30 @@ public sealed partial class ModelUpgradeSystem : Component, IUpdatable
         }
         else if (data.isBoss && (xp > 0 || gold > 0))
         {
-            var text = string.Format(CultureInfo.InvariantCulture, BossRewardText, xp, gold);
-            ShowPopup(at, text, BossRewardColor, BossRewardFontSize);
+            ShowPopup(at, BossRewardLine(xp, gold), BossRewardColor, BossRewardFontSize);
         }
 
         if (gold > 0 && _goldEffectTimer <= 0f)
         {
             GoldEffect.Spawn(at, gold);
             _goldEffectTimer = GoldEffectInterval;
+        }
+    }
+
+    // PERF: once a run's rules are known, the reward line of every boss it can bring, at each chain factor, for a
+    // plain kill (the usual one); an executed boss's line is made when it falls.
+    private void PrepareBossLines(WaveManager waves, RunRules rules)
+    {
+        _bossLinesRules = rules;
+        _reachableBosses.Clear();
+        waves.CollectReachableBosses(_reachableBosses);
+        foreach (var id in _reachableBosses)
+        {
+            if (Resources.LoadJson<EnemyData>(EnemyData.ResourceFolder + "/" + id) is not { } data) continue;
+            foreach (var m in ChainFactors)
+            {
+                BossRewardLine(GameMath.RoundToInt(m * data.xpReward), GameMath.RoundToInt(m * data.goldReward));
+            }
         }
     }
 
