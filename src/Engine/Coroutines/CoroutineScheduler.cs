@@ -13,6 +13,8 @@ public sealed class CoroutineScheduler
     // PERF: room for more coroutines than a busy scene runs at once, so a start mid-play grows nothing.
     private readonly List<Coroutine> _running = new(256);
     private readonly FrameTime _time;
+    // Read with the runtime, so the marker is made then rather than when the first coroutine resumes mid-play.
+    private readonly object _endOfRun = Coroutine.EndOfRun;
 
     internal CoroutineScheduler(FrameTime time) => _time = time;
 
@@ -141,7 +143,7 @@ public sealed class CoroutineScheduler
                 continue;
             }
 
-            if (ReferenceEquals(top.Current, Coroutine.EndOfRun))
+            if (ReferenceEquals(top.Current, _endOfRun))
             {
                 co.Stack.Pop();
                 if (co.Stack.Count == 0) co.EndedAtRest = true;
