@@ -91,6 +91,12 @@ public sealed class EnemyEffects : Component, IUpdatable
         }
     }
 
+    /// <summary>The execution captions of rivals named <paramref name="names"/> (a boss's minions and nodes).</summary>
+    internal static void WarmCaptions(ReadOnlySpan<string> names)
+    {
+        foreach (var name in names) ExecutionCaptions.For(name);
+    }
+
     /// <summary>True during the white part of a hit flash.</summary>
     public bool IsFlashing => _isFlashing;
 
