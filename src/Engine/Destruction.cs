@@ -28,6 +28,12 @@ internal sealed class Destruction
 
     public void Schedule(GameObject obj, float delaySeconds) => _delayed.Add((obj, _time.ScaledTime + delaySeconds));
 
+    /// <summary>Makes room for <paramref name="delayed"/> delayed destroys waiting at once.</summary>
+    public void Reserve(int delayed)
+    {
+        if (_delayed.Capacity < delayed) _delayed.Capacity = delayed;
+    }
+
     /// <summary>Requests the delayed destroys whose time has come (scaled time).</summary>
     public void TickDelayed()
     {

@@ -104,6 +104,10 @@ public sealed class EngineRuntime : IDisposable
 
     internal Destruction Destruction { get; }
 
+    /// <summary>Makes room for <paramref name="count"/> objects waiting out a delayed destroy at once, so a scene
+    /// whose peak is known ahead does not grow the queue mid-play.</summary>
+    public void ReserveDelayedDestroys(int count) => Destruction.Reserve(count);
+
     /// <summary>Runs the start hooks and builds the first scene.</summary>
     public void Start(string firstScene)
     {

@@ -46,7 +46,7 @@ public static class Layers
         (uint)layer < Count ? 1 << layer : throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is 0 to 31.");
 
     /// <summary>The mask of the named layers; unknown names are skipped.</summary>
-    public static int GetMask(params string[] names)
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var name in names)

@@ -14,6 +14,13 @@ public partial class BossEncounterController
     public const int ShotPoolReserve = 192;
     public const int TelegraphPoolReserve = 8;
 
+    // The names fights give their minions and mechanic nodes, which an execution's caption repeats.
+    private static readonly string[] SummonedLabels =
+    {
+        Gpt55MiniLabel, FableMiniLabel, TeamGuardLabel, EliteSummoner.DefaultMinionLabel, ShellNodeLabel, ComputerNodeLabel,
+        LegacyNodeLabel, FailedDeliveryNodeLabel, ReasoningNodeLabel,
+    };
+
     /// <summary>
     /// Builds ahead what a boss of <paramref name="data"/> needs in its fight: the logos of the minions its
     /// archetype summons (a guard's own summoner included), the node ring, and idle shots, lines and markers
@@ -31,6 +38,7 @@ public partial class BossEncounterController
         var archetype = ResolveArchetype(BossEncounterCatalog.Get(data.enemyId));
         BossPopupText.Join(ArrivalPrefix, data.displayName);
         PreparePhaseTexts(archetype, data.phaseQuotes is { Length: > 0 } quotes ? quotes : DefaultPhaseQuotes);
+        EnemyEffects.WarmCaptions(SummonedLabels);
         var (nodes, minions) = ShellsFor(archetype);
         BossMinionShell.Reserve(node: true, nodes);
         BossMinionShell.Reserve(node: false, minions);

@@ -77,8 +77,9 @@ public sealed class EnemyEffects : Component, IUpdatable
         EffectPool.TakeOut(ExecSlashKey, count, CreateGlowObject, held);
     }
 
-    /// <summary>The execution captions of these rivals and of their copies, and their promotion and evolution
-    /// announcements, made now rather than the first time each happens.</summary>
+    /// <summary>The execution captions of these rivals and of their copies, their promotion and evolution
+    /// announcements, and the names a split or a copy of them is made with, made now rather than the first time
+    /// each happens.</summary>
     internal static void WarmCaptions(IReadOnlyList<EnemyData> roster)
     {
         ExecutionCaptions.For(Enemy.MinionDisplayName);
@@ -88,7 +89,16 @@ public sealed class EnemyEffects : Component, IUpdatable
             ExecutionCaptions.For(roster[i].SplitDisplayName);
             _ = roster[i].PromotionText;
             _ = roster[i].EvolutionText;
+            _ = roster[i].SplitObjectName;
+            _ = roster[i].SplitEnemyId;
+            _ = roster[i].CopyObjectName;
         }
+    }
+
+    /// <summary>The execution captions of rivals named <paramref name="names"/> (a boss's minions and nodes).</summary>
+    internal static void WarmCaptions(ReadOnlySpan<string> names)
+    {
+        foreach (var name in names) ExecutionCaptions.For(name);
     }
 
     /// <summary>True during the white part of a hit flash.</summary>

@@ -42,6 +42,8 @@ public static class GameSceneBuilder
         SetUpPhysicsLayers();
         // PERF: the component lists take the arena's crowd from the start instead of doubling mid-fight.
         EngineRuntime.Current.ReserveComponents(ArenaUpdateSlots, ArenaLateUpdateSlots);
+        // Every body the arena's physics has room for may be a dead rival or a boss's shot waiting to be destroyed.
+        EngineRuntime.Current.ReserveDelayedDestroys(ArenaColliders);
         SpriteFactory.WarmSharedSprites();
         TypeCheckCache.Fill(typeof(GameObject).Assembly, typeof(GameManager).Assembly, typeof(Projectile).Assembly,
             typeof(GameSceneBuilder).Assembly, typeof(object).Assembly);

@@ -18,8 +18,6 @@ public sealed class SkillMoE : SkillBase
     public const int HitBufferSize = 48;
 
     private static readonly Color StrikeColor = new(0f, 0.85f, 1f, 1f);
-    private static readonly Collider2D[] _searchBuffer = new Collider2D[SearchBufferSize];
-    private static readonly Collider2D[] _hitBuffer = new Collider2D[HitBufferSize];
 
     public float searchRadius = 14f;
     public int strikeCount = 3;
@@ -28,6 +26,9 @@ public sealed class SkillMoE : SkillBase
     public float damageMultiplier = 1.5f;
     public int maxTargetsPerStrike = 10;
 
+    // PERF: made with the skill at arena set-up; as statics they were made by the first cast, mid-fight.
+    private readonly Collider2D[] _searchBuffer = new Collider2D[SearchBufferSize];
+    private readonly Collider2D[] _hitBuffer = new Collider2D[HitBufferSize];
     private int _strikesLeft;
     private float _untilNext;
     private float _baseDamage;

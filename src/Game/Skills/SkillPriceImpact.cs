@@ -12,12 +12,14 @@ namespace NimbrelGame.Skills;
 public sealed class SkillPriceImpact : SkillBase
 {
     private static readonly Color ImpactColor = new(0.6f, 0.4f, 1f, 0.4f);
-    // A pressing crowd can stand inside the radius whole; the targets are capped, the query is not.
-    private static Collider2D[] _buffer = new Collider2D[2 * GameConfig.MaxEnemies];
 
     public float radius = 8f;
     public float baseDamage = 50f;
     public int maxTargets = 15;
+
+    // A pressing crowd can stand inside the radius whole; the targets are capped, the query is not. PERF: made with
+    // the skill at arena set-up; as a static it was made by the first cast, in the middle of a fight.
+    private Collider2D[] _buffer = new Collider2D[2 * GameConfig.MaxEnemies];
 
     public override void Activate()
     {

@@ -57,6 +57,28 @@ public sealed class BossAllocationTests
         Assert.Equal(0, allocated);
     }
 
+    // An executed minion or node is captioned with its name; the caption is made when the fight is set up.
+    [Theory]
+    [InlineData("CHR_BOSS_008", BossEncounterController.Gpt55MiniLabel, false)]
+    [InlineData("CHR_BOSS_010", BossEncounterController.FableMiniLabel, false)]
+    [InlineData("CHR_BOSS_008", BossEncounterController.ShellNodeLabel, true)]
+    public void A_first_execution_of_a_summoned_rival_makes_no_caption(string bossId, string label, bool node)
+    {
+        using var fight = Quiet(BossFight.Start(bossId));
+        if (node) fight.Boss.SpawnMechanicNodes(1, label, Color.White);
+        else fight.Boss.SummonMinions(label, 1, 70f, 90f, 3.6f, Color.White, EnemyBehaviorType.DirectCharge, EnemySpecialSkill.None, 1f);
+        fight.Frames(2);
+        var rival = fight.Spawned(label)[0];
+        var effects = rival.GetComponent<EnemyEffects>()!;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        effects.SpawnDeathEffect(wasExecuted: true, rival.data);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(effects.RunningAnimations > 0, "the death was shown");
+    }
+
     // Steps the boss through attacks a second apart, so timed routines play out as in a fight.
     private static void Attack(BossFight fight, int attacks)
     {

@@ -64,6 +64,29 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         Assert.Equal(0L, bytes);
     }
 
+    // The first cast of a run comes mid-fight: it makes neither its query buffers (they come with the skill, at arena
+    // set-up) nor the enemy layer's mask.
+    [Theory]
+    [InlineData(SkillFactory.MoE)]
+    [InlineData(SkillFactory.PriceImpact)]
+    public void A_first_cast_allocates_nothing(string id)
+    {
+        using var arena = SkillArena.Start();
+        var skill = SkillOf(arena, id);
+        skill.cooldown = 30f;
+        var crowd = new List<EnemyUnit>();
+        QuietTheWorld();
+        Restore(arena, crowd);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Cast(arena, skill);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        output.WriteLine($"{id}: {bytes} B on the first cast");
+        Assert.Equal(1, skill.Casts);
+        Assert.Equal(0L, bytes);
+    }
+
     [Theory]
     [InlineData(SkillFactory.KillLine)]
     [InlineData(SkillFactory.OpenSource)]
