@@ -5,6 +5,10 @@ namespace NimbrelGame.Enemy;
 // Which attack each archetype makes, by phase and by the attack's number, and what each phase brings in.
 public partial class BossEncounterController
 {
+    public const string LegacyNodeLabel = "账单小怪";
+    public const string FailedDeliveryNodeLabel = "任务交付失败兽";
+    public const string ReasoningNodeLabel = "推理分支";
+
     private static readonly Color LegacyNodeColor = new(0.8f, 0.3f, 1f, 1f);
     private static readonly Color FailedDeliveryNodeColor = new(0.9f, 0.28f, 0.48f, 1f);
     private static readonly Color ReasoningNodeColor = new(0.65f, 0.35f, 1f, 1f);
@@ -39,7 +43,7 @@ public partial class BossEncounterController
             PerformBillStorm();
             return;
         }
-        if (n % 3 == 0) SpawnMechanicNodes(currentPhase + 2, "账单小怪", LegacyNodeColor);
+        if (n % 3 == 0) SpawnMechanicNodes(currentPhase + 2, LegacyNodeLabel, LegacyNodeColor);
         else TelegraphThenFire(0.45f, TelegraphFollowUp.RadialVolley, 8 + 2 * currentPhase, 4f + currentPhase);
     }
 
@@ -58,7 +62,7 @@ public partial class BossEncounterController
             default:
                 if (n % 2 == 1)
                 {
-                    SpawnMechanicNodes(2, "任务交付失败兽", FailedDeliveryNodeColor);
+                    SpawnMechanicNodes(2, FailedDeliveryNodeLabel, FailedDeliveryNodeColor);
                     FireThinkingTrajectory(4, 0.55f);
                 }
                 else
@@ -129,7 +133,7 @@ public partial class BossEncounterController
         switch (Archetype)
         {
             case BossArchetype.Gpt55 when phase == 1:
-                SpawnMechanicNodes(3, "推理分支", ReasoningNodeColor);
+                SpawnMechanicNodes(3, ReasoningNodeLabel, ReasoningNodeColor);
                 break;
             case BossArchetype.Gpt56Sol when phase == 1:
                 SpawnSolToolNodes(1);
