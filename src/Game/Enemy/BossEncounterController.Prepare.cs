@@ -93,8 +93,10 @@ public partial class BossEncounterController
         }
     }
 
+    // With a minion's logo come its announcements: a minion may feed and grow like any rival.
     private static void WarmLogo(Queue<CircleLogoBuild>? builds, string label, Color color)
     {
+        EnemyData.WarmAnnouncements(label);
         if (builds is null) BossMinionFactory.WarmLogo(label, color);
         else if (BossMinionFactory.BeginLogo(label, color) is { } build) builds.Enqueue(build);
     }

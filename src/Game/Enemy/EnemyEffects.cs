@@ -82,12 +82,15 @@ public sealed class EnemyEffects : Component, IUpdatable
     internal static void WarmCaptions(IReadOnlyList<EnemyData> roster)
     {
         ExecutionCaptions.For(Enemy.MinionDisplayName);
+        EnemyData.WarmAnnouncements(Enemy.MinionDisplayName);
         for (var i = 0; i < roster.Count; i++)
         {
             ExecutionCaptions.For(roster[i].displayName);
             ExecutionCaptions.For(roster[i].SplitDisplayName);
             _ = roster[i].PromotionText;
             _ = roster[i].EvolutionText;
+            // Split copies feed and grow too.
+            EnemyData.WarmAnnouncements(roster[i].SplitDisplayName);
         }
     }
 
