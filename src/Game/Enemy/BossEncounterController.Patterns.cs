@@ -5,9 +5,9 @@ namespace NimbrelGame.Enemy;
 // Which attack each archetype makes, by phase and by the attack's number, and what each phase brings in.
 public partial class BossEncounterController
 {
-    private const string LegacyNodeLabel = "账单小怪";
-    private const string FailedDeliveryNodeLabel = "任务交付失败兽";
-    private const string ReasoningNodeLabel = "推理分支";
+    public const string LegacyNodeLabel = "账单小怪";
+    public const string FailedDeliveryNodeLabel = "任务交付失败兽";
+    public const string ReasoningNodeLabel = "推理分支";
 
     private static readonly Color LegacyNodeColor = new(0.8f, 0.3f, 1f, 1f);
     private static readonly Color FailedDeliveryNodeColor = new(0.9f, 0.28f, 0.48f, 1f);

@@ -23,8 +23,8 @@ public partial class BossEncounterController
 
     /// <summary>
     /// Builds ahead what a boss of <paramref name="data"/> needs in its fight: the logos of the minions its
-    /// archetype summons (a guard's own summoner included), the node ring, and idle shots, lines and markers
-    /// waiting in their pools, and the made sounds its fight plays. Costs nothing the second time.
+    /// archetype summons (a guard's own summoner included), the node ring, the popups of its summons, idle shots,
+    /// lines and markers waiting in their pools, and the made sounds its fight plays. Costs nothing the second time.
     /// </summary>
     public static void Prepare(EnemyData data) => Prepare(data, null);
 
@@ -42,6 +42,7 @@ public partial class BossEncounterController
         var (nodes, minions) = ShellsFor(archetype);
         BossMinionShell.Reserve(node: true, nodes);
         BossMinionShell.Reserve(node: false, minions);
+        WarmSummonTexts(archetype);
         switch (archetype)
         {
             case BossArchetype.Gpt55:
@@ -67,8 +68,43 @@ public partial class BossEncounterController
         Reserve(AreaMarkerPoolKey, CreateMarkerObject, TelegraphPoolReserve);
     }
 
+    // The "label ×count" popups of every group the archetype brings in, at every size and strength.
+    private static void WarmSummonTexts(BossArchetype archetype)
+    {
+        switch (archetype)
+        {
+            case BossArchetype.Gpt55:
+                WarmSummonTexts(Gpt55MiniLabel);
+                WarmSummonTexts(ReasoningNodeLabel);
+                WarmSummonTexts(FailedDeliveryNodeLabel);
+                break;
+            case BossArchetype.Gpt56Sol:
+                WarmSummonTexts(TeamGuardLabel);
+                WarmSummonTexts(ShellNodeLabel);
+                WarmSummonTexts(ComputerNodeLabel);
+                break;
+            case BossArchetype.Fable5:
+                WarmSummonTexts(FableMiniLabel);
+                break;
+            default:
+                WarmSummonTexts(LegacyNodeLabel);
+                break;
+        }
+    }
+
+    private static void WarmSummonTexts(string label)
+    {
+        for (var count = 1; count <= MaxMinionsPerType; count++)
+        {
+            BossSummonText.Get(label, count, false);
+            BossSummonText.Get(label, count, true);
+        }
+    }
+
+    // With a minion's logo come its announcements: a minion may feed and grow like any rival.
     private static void WarmLogo(Queue<CircleLogoBuild>? builds, string label, Color color)
     {
+        EnemyData.WarmAnnouncements(label);
         if (builds is null) BossMinionFactory.WarmLogo(label, color);
         else if (BossMinionFactory.BeginLogo(label, color) is { } build) builds.Enqueue(build);
     }

@@ -19,6 +19,7 @@ namespace NimbrelGame.Enemy;
 public partial class BossEncounterController : Component, IUpdatable
 {
     public const int MaxMinionsPerType = 6;
+    public const int SpawnedObjectsCapacity = 32;
     public const float FirstAttackDelaySeconds = 1.5f;
     public const float PhaseTwoInvulnerableSeconds = 10f;
     public const string TrueEndingBossId = "CHR_BOSS_010";
@@ -44,7 +45,9 @@ public partial class BossEncounterController : Component, IUpdatable
     private static readonly Action<Vector3, float> ForwardBombExploded = OnAnyBombExploded;
     private static bool _forwarding;
 
-    private readonly List<GameObject> _spawnedObjects = new();
+    // PERF: room for every label a boss keeps alive at once (six each) with the fallen not yet pruned, so a fight's
+    // summons never grow the list mid-frame.
+    private readonly List<GameObject> _spawnedObjects = new(SpawnedObjectsCapacity);
     private Enemy? _enemy;
     private IPlayerStats? _cachedPlayer;
     private float _maxHealth;
@@ -125,6 +128,8 @@ public partial class BossEncounterController : Component, IUpdatable
     {
         Interlocked.Increment(ref _live);
         _enemy = GetComponent<Enemy>();
+        // Made with the layer, which a run builds before its first boss, not with the first node; kept by later lives.
+        _onNodeDeath ??= OnNodeDied;
     }
 
     // PERF: one pair of handlers for every boss, joined once: each arrival joining the events itself would build new

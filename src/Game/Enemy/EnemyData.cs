@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Nimbrel.Engine;
@@ -89,10 +91,36 @@ public sealed class EnemyData
     internal string SplitEnemyId => FreshNames()._splitEnemyId ??= enemyId + "_SPLIT";
 
     /// <summary>The announcement of this enemy growing into an elite.</summary>
-    internal string PromotionText => FreshNames()._promotionText ??= "⚠ " + displayName + " 能力膨胀 · 觉醒体";
+    internal string PromotionText => FreshNames()._promotionText ??= Announcement(PromotionTexts, displayName, PromotionSuffix);
 
     /// <summary>The announcement of this enemy evolving into a boss.</summary>
-    internal string EvolutionText => FreshNames()._evolutionText ??= "⚠ " + displayName + " 吞噬进化为BOSS!";
+    internal string EvolutionText => FreshNames()._evolutionText ??= Announcement(EvolutionTexts, displayName, EvolutionSuffix);
+
+    /// <summary>Makes the promotion and evolution announcements of an enemy named <paramref name="name"/> now.</summary>
+    internal static void WarmAnnouncements(string? name)
+    {
+        Announcement(PromotionTexts, name, PromotionSuffix);
+        Announcement(EvolutionTexts, name, EvolutionSuffix);
+    }
+
+    private const string AnnouncementPrefix = "⚠ ";
+    private const string PromotionSuffix = " 能力膨胀 · 觉醒体";
+    private const string EvolutionSuffix = " 吞噬进化为BOSS!";
+    private const int MaxAnnouncements = 256;
+
+    // PERF: kept by name rather than by definition: a refilled split or summon definition takes another name, and
+    // its first promotion would otherwise join the text in that frame.
+    private static readonly Dictionary<string, string> PromotionTexts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, string> EvolutionTexts = new(StringComparer.Ordinal);
+
+    private static string Announcement(Dictionary<string, string> texts, string? name, string suffix)
+    {
+        name ??= string.Empty;
+        if (texts.TryGetValue(name, out var known)) return known;
+        var text = AnnouncementPrefix + name + suffix;
+        if (texts.Count < MaxAnnouncements) texts[name] = text;
+        return text;
+    }
 
     // The names are public fields, so the cached names follow them if either is ever replaced.
     private EnemyData FreshNames()

@@ -83,6 +83,7 @@ public sealed class EnemyEffects : Component, IUpdatable
     internal static void WarmCaptions(IReadOnlyList<EnemyData> roster)
     {
         ExecutionCaptions.For(Enemy.MinionDisplayName);
+        EnemyData.WarmAnnouncements(Enemy.MinionDisplayName);
         for (var i = 0; i < roster.Count; i++)
         {
             ExecutionCaptions.For(roster[i].displayName);
@@ -92,6 +93,8 @@ public sealed class EnemyEffects : Component, IUpdatable
             _ = roster[i].SplitObjectName;
             _ = roster[i].SplitEnemyId;
             _ = roster[i].CopyObjectName;
+            // Split copies feed and grow too.
+            EnemyData.WarmAnnouncements(roster[i].SplitDisplayName);
         }
     }
 

@@ -45,6 +45,7 @@ public sealed partial class PlayerStats
     {
         _gainTexts ??= SignedTexts("+");
         _lossTexts ??= SignedTexts("-");
+        WarmStatChangeTexts();
     }
 
     private static string[] SignedTexts(string sign)
@@ -93,16 +94,16 @@ public sealed partial class PlayerStats
     {
         var before = _attackSpeed;
         _attackSpeed = MathF.Max(_attackSpeed + delta, AttackSpeedFloor);
-        WarmRestoreText("攻速", before, _attackSpeed);
-        ShowStatChangePopup("攻速", delta, before, _attackSpeed, AttackSpeedDebuffColor);
+        WarmRestoreText(AttackSpeedName, before, _attackSpeed);
+        ShowStatChangePopup(AttackSpeedName, delta, before, _attackSpeed, AttackSpeedDebuffColor);
     }
 
     public void ModifyMoveSpeed(float delta)
     {
         var before = _speedMultiplier;
         _speedMultiplier = MathF.Max(_speedMultiplier + delta, SpeedMultiplierFloor);
-        WarmRestoreText("移速", before, _speedMultiplier);
-        ShowStatChangePopup("移速", delta, before, _speedMultiplier, MoveSpeedDebuffColor);
+        WarmRestoreText(MoveSpeedName, before, _speedMultiplier);
+        ShowStatChangePopup(MoveSpeedName, delta, before, _speedMultiplier, MoveSpeedDebuffColor);
     }
 
     // PERF: a rival's timed debuff gives back what it took, later and often in an otherwise quiet frame, so the
@@ -123,17 +124,48 @@ public sealed partial class PlayerStats
         GameManager.NotifyShowPopup(text, Position + StatPopupOffset, lowered ? debuffColor : StatRestoredColor, 15);
     }
 
-    // PERF: debuffs repeat the same few changes; each line is formatted once (floats boxed by Format only then).
-    private static readonly Dictionary<(string Stat, bool Lowered, float Percent), string> StatChangeTexts = new();
-    private const int MaxStatChangeTexts = 128;
+    // PERF: debuffs repeat the same few lines, but a floor makes the amounts they give back vary in their last bits:
+    // each line is written into a stack buffer and kept by its words, so a repeat allocates nothing.
+    private static readonly HashSet<string> StatChangeTexts = new(StringComparer.Ordinal);
+    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> StatChangeTextsBySpan =
+        StatChangeTexts.GetAlternateLookup<ReadOnlySpan<char>>();
+    private const int MaxStatChangeTexts = 512;
+    private const string AttackSpeedName = "攻速";
+    private const string MoveSpeedName = "移速";
+
+    // Rivals' debuffs take at most 80 % and give back what a floor let them take: every whole percent up to 100 of
+    // both stats, both ways, is made with the first player.
+    private static void WarmStatChangeTexts()
+    {
+        if (StatChangeTexts.Count > 0) return;
+        for (var percent = 0; percent <= 100; percent++)
+        {
+            StatChangeText(AttackSpeedName, true, percent);
+            StatChangeText(AttackSpeedName, false, percent);
+            StatChangeText(MoveSpeedName, true, percent);
+            StatChangeText(MoveSpeedName, false, percent);
+        }
+    }
 
     private static string StatChangeText(string statName, bool lowered, float percent)
     {
-        var key = (statName, lowered, percent);
-        if (StatChangeTexts.TryGetValue(key, out var known)) return known;
-        var text = string.Format(CultureInfo.InvariantCulture, "{0}{1} {2}{3:F0}%",
-            statName, lowered ? "降低" : "恢复", lowered ? "▼" : "▲", percent);
-        if (StatChangeTexts.Count < MaxStatChangeTexts) StatChangeTexts[key] = text;
+        // Written piece by piece: an interpolated write may box the figure where the JIT does not optimise.
+        Span<char> buffer = stackalloc char[64];
+        var provider = CultureInfo.InvariantCulture;
+        var change = lowered ? "降低 ▼" : "恢复 ▲";
+        var length = statName.Length + change.Length;
+        if (length + 1 >= buffer.Length || !percent.TryFormat(buffer[length..^1], out var digits, "F0", provider))
+        {
+            return string.Format(provider, "{0}{1} {2}{3:F0}%", statName, lowered ? "降低" : "恢复", lowered ? "▼" : "▲", percent);
+        }
+        statName.AsSpan().CopyTo(buffer);
+        change.AsSpan().CopyTo(buffer[statName.Length..]);
+        length += digits;
+        buffer[length++] = '%';
+        var written = buffer[..length];
+        if (StatChangeTextsBySpan.TryGetValue(written, out var known)) return known;
+        var text = written.ToString();
+        if (StatChangeTexts.Count < MaxStatChangeTexts) StatChangeTexts.Add(text);
         return text;
     }
 }
