@@ -26,6 +26,7 @@ public abstract class Component
     internal int LateUpdateSlot = -1;
     internal bool StartQueued;
     internal bool DestroyRequested;
+    internal bool UpdatesPaused;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject!;
@@ -72,9 +73,22 @@ public abstract class Component
         LateUpdateSlot = -1;
         // A start still queued from the last life stays queued: the runner skips or starts it like any other.
         DestroyRequested = false;
+        UpdatesPaused = false;
         _enabled = true;
         _gameObject = null;
         ResetForReuse();
+    }
+
+    /// <summary>
+    /// Skips (or resumes) this component's <see cref="IUpdatable.Update"/> without taking it out of the run order, for
+    /// a component with nothing to do until something wakes it: a paused one costs the frame loop no visit to the
+    /// component, and resumed it runs where it always did. Kept while disabled; a reused component starts unpaused.
+    /// </summary>
+    protected void PauseUpdates(bool paused)
+    {
+        if (UpdatesPaused == paused) return;
+        UpdatesPaused = paused;
+        if (UpdateSlot >= 0) _gameObject?.Runtime.Components.SetPaused(this, paused);
     }
 
     /// <summary>Puts every setting back to what a new instance has; only types that support reuse override it.</summary>

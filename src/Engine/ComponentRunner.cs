@@ -42,6 +42,10 @@ internal sealed class ComponentRunner
         }
     }
 
+    /// <summary>Empties or refills the hook of <paramref name="c"/>'s update slot; the slot keeps its place.</summary>
+    public void SetPaused(Component c, bool paused)
+        => _updates.Slots[c.UpdateSlot].Call = paused ? null : (IUpdatable)c;
+
     public void OnDead(Component c)
     {
         if (c.UpdateSlot >= 0)
@@ -81,11 +85,12 @@ internal sealed class ComponentRunner
     public void RunUpdates()
     {
         // Components that go live during the loop are appended and run this frame; the array may grow meanwhile.
+        // An empty or paused slot has no hook, and is passed over without reading its component.
         var list = _updates;
         for (var i = 0; i < list.Count; i++)
         {
             var (c, call) = list.Slots[i];
-            if (c is null || c.IsDestroyed) continue;
+            if (call is null || c!.IsDestroyed) continue;
             try
             {
                 call!.Update();
@@ -117,11 +122,12 @@ internal sealed class ComponentRunner
 
     private void AddToLists(Component c)
     {
-        if (c is IUpdatable updatable && c.UpdateSlot < 0) c.UpdateSlot = _updates.Add(c, updatable);
+        if (c is IUpdatable updatable && c.UpdateSlot < 0) c.UpdateSlot = _updates.Add(c, c.UpdatesPaused ? null : updatable);
         if (c is ILateUpdatable lateUpdatable && c.LateUpdateSlot < 0) c.LateUpdateSlot = _lateUpdates.Add(c, lateUpdatable);
     }
 
-    /// <summary>Components in run order beside their hook; a dead one leaves an empty slot until the next compaction.</summary>
+    /// <summary>Components in run order beside their hook (none while paused); a dead one leaves an empty slot until
+    /// the next compaction.</summary>
     private sealed class HookList<T> where T : class
     {
         public (Component? Component, T? Call)[] Slots = new (Component?, T?)[64];
@@ -130,7 +136,7 @@ internal sealed class ComponentRunner
         // The lowest slot emptied since the last compaction: everything before it stays where it is.
         private int _firstHole = int.MaxValue;
 
-        public int Add(Component c, T call)
+        public int Add(Component c, T? call)
         {
             if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
             Slots[Count] = (c, call);
