@@ -11,14 +11,29 @@ public sealed class PooledEffect : Component, IUpdatable
     /// <summary>The pool key the object returns to; empty means it is destroyed on release.</summary>
     public string PoolKey { get; set; } = string.Empty;
 
+    private float _armTimer = -1f;
+
     /// <summary>Scaled seconds until the automatic release; −1 (or any value ≤ 0) when not armed.</summary>
-    public float ArmTimer { get; set; } = -1f;
+    public float ArmTimer
+    {
+        get => _armTimer;
+        set
+        {
+            _armTimer = value;
+            // PERF: a disarmed effect (a mark its owner releases, an idle one) has no timer to tick.
+            PauseUpdates(value <= 0f);
+        }
+    }
 
     public void Update()
     {
-        if (ArmTimer <= 0f) return;
-        ArmTimer -= Time.DeltaTime;
-        if (ArmTimer > 0f) return;
+        if (_armTimer <= 0f)
+        {
+            PauseUpdates(true);
+            return;
+        }
+        _armTimer -= Time.DeltaTime;
+        if (_armTimer > 0f) return;
         ArmTimer = -1f;
         EffectPool.Release(GameObject);
     }
