@@ -135,6 +135,7 @@ internal sealed class ComponentRunner
 
         // The lowest slot emptied since the last compaction: everything before it stays where it is.
         private int _firstHole = int.MaxValue;
+        private int _holes;
 
         public int Add(Component c, T? call)
         {
@@ -151,17 +152,24 @@ internal sealed class ComponentRunner
         public void Clear(int slot)
         {
             Slots[slot] = default;
+            _holes++;
             if (slot < _firstHole) _firstHole = slot;
         }
 
         /// <summary>Closes the empty slots, keeping the order, and renumbers the components that moved.</summary>
+        /// <remarks>PERF: a crowd loses a few members a frame, and closing their slots renumbers every component
+        /// behind them, one object visit each; so holes (passed over without a visit) are left to gather until
+        /// they are an eighth of the list, or until the list fills half its room (where waiting could make it
+        /// grow).</remarks>
         public void Compact(bool late)
         {
             if (_firstHole >= Count)
             {
                 _firstHole = int.MaxValue;
+                _holes = 0;
                 return;
             }
+            if (_holes * 8 < Count && Count * 2 < Slots.Length) return;
             var slots = Slots;
             var write = _firstHole;
             for (var read = write; read < Count; read++)
@@ -175,6 +183,7 @@ internal sealed class ComponentRunner
             Array.Clear(slots, write, Count - write);
             Count = write;
             _firstHole = int.MaxValue;
+            _holes = 0;
         }
     }
 }
