@@ -27,6 +27,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool DestroyRequested;
     internal bool UpdatesPaused;
+    internal int CountdownSlot = -1; // the runner's entry keeping Countdown while paused on it
+    internal float CountdownValue;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject!;
@@ -74,6 +76,8 @@ public abstract class Component
         // A start still queued from the last life stays queued: the runner skips or starts it like any other.
         DestroyRequested = false;
         UpdatesPaused = false;
+        CountdownSlot = -1;
+        CountdownValue = 0f;
         _enabled = true;
         _gameObject = null;
         ResetForReuse();
@@ -89,6 +93,34 @@ public abstract class Component
         if (UpdatesPaused == paused) return;
         UpdatesPaused = paused;
         if (UpdateSlot >= 0) _gameObject?.Runtime.Components.SetPaused(this, paused);
+    }
+
+    /// <summary>
+    /// A countdown in scaled seconds that the runner can keep for this component while its updates wait on it (see
+    /// <see cref="PauseUpdatesOnCountdown"/>); setting it takes it back from the runner.
+    /// </summary>
+    protected float Countdown
+    {
+        get => CountdownSlot >= 0 ? _gameObject!.Runtime.Components.CountdownLeft(this) : CountdownValue;
+        set
+        {
+            if (CountdownSlot >= 0) _gameObject!.Runtime.Components.DropCountdown(this);
+            CountdownValue = value;
+        }
+    }
+
+    /// <summary>
+    /// Pauses this component's updates while <see cref="Countdown"/> runs. Before each frame's updates the runner takes
+    /// the frame's <see cref="Time.DeltaTime"/> off it, the same subtraction the component's own update would make;
+    /// in the frame it would reach zero the component resumes in its place with the countdown as it stood before that
+    /// frame, to make that last step itself. Going dead (disabled, deactivated, destroyed) hands the countdown back
+    /// and resumes the component; it has no effect on a component that is not live.
+    /// </summary>
+    protected void PauseUpdatesOnCountdown()
+    {
+        if (UpdateSlot < 0 || CountdownSlot >= 0 || _gameObject is null) return;
+        PauseUpdates(true);
+        _gameObject.Runtime.Components.KeepCountdown(this);
     }
 
     /// <summary>Puts every setting back to what a new instance has; only types that support reuse override it.</summary>

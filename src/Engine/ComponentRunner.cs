@@ -16,6 +16,10 @@ internal sealed class ComponentRunner
     // per component, and as structs in a plain array compacting them makes no covariant store check per entry.
     private readonly HookList<IUpdatable> _updates = new();
     private readonly HookList<ILateUpdatable> _lateUpdates = new();
+    // PERF: the countdowns of components paused on one, side by side, so ticking them visits no component.
+    private Component[] _countdownOwners = new Component[64];
+    private float[] _countdownLeft = new float[64];
+    private int _countdowns;
 
     public ComponentRunner(EngineRuntime runtime) => _runtime = runtime;
 
@@ -27,6 +31,7 @@ internal sealed class ComponentRunner
     {
         _updates.Reserve(updates);
         _lateUpdates.Reserve(lateUpdates);
+        GrowCountdowns(updates);
     }
 
     public void OnLive(Component c)
@@ -46,8 +51,48 @@ internal sealed class ComponentRunner
     public void SetPaused(Component c, bool paused)
         => _updates.Slots[c.UpdateSlot].Call = paused ? null : (IUpdatable)c;
 
+    public void KeepCountdown(Component c)
+    {
+        // Each countdown belongs to a component in the update list, so room for that list is room enough.
+        if (_countdowns == _countdownOwners.Length) GrowCountdowns(Math.Max(_countdowns * 2, _updates.Slots.Length));
+        _countdownOwners[_countdowns] = c;
+        _countdownLeft[_countdowns] = c.CountdownValue;
+        c.CountdownSlot = _countdowns++;
+    }
+
+    private void GrowCountdowns(int capacity)
+    {
+        if (capacity <= _countdownOwners.Length) return;
+        Array.Resize(ref _countdownOwners, capacity);
+        Array.Resize(ref _countdownLeft, capacity);
+    }
+
+    public float CountdownLeft(Component c) => _countdownLeft[c.CountdownSlot];
+
+    /// <summary>Hands <paramref name="c"/> its countdown back; its updates stay as they are.</summary>
+    public void DropCountdown(Component c)
+    {
+        var slot = c.CountdownSlot;
+        c.CountdownValue = _countdownLeft[slot];
+        c.CountdownSlot = -1;
+        var last = --_countdowns;
+        if (slot != last)
+        {
+            var moved = _countdownOwners[last];
+            _countdownOwners[slot] = moved;
+            _countdownLeft[slot] = _countdownLeft[last];
+            moved.CountdownSlot = slot;
+        }
+        _countdownOwners[last] = null!;
+    }
+
     public void OnDead(Component c)
     {
+        if (c.CountdownSlot >= 0)
+        {
+            DropCountdown(c);
+            c.UpdatesPaused = false;
+        }
         if (c.UpdateSlot >= 0)
         {
             _updates.Clear(c.UpdateSlot);
@@ -84,6 +129,8 @@ internal sealed class ComponentRunner
 
     public void RunUpdates()
     {
+        TickCountdowns(_runtime.Time.DeltaTime);
+
         // Components that go live during the loop are appended and run this frame; the array may grow meanwhile.
         // An empty or paused slot has no hook, and is passed over without reading its component.
         var list = _updates;
@@ -99,6 +146,25 @@ internal sealed class ComponentRunner
             {
                 _runtime.ReportFailure(c, "Update", e);
             }
+        }
+    }
+
+    // Backwards, because a finished countdown's entry takes the last one, already ticked.
+    private void TickCountdowns(float dt)
+    {
+        var left = _countdownLeft;
+        for (var i = _countdowns - 1; i >= 0; i--)
+        {
+            var next = left[i] - dt;
+            if (next > 0f)
+            {
+                left[i] = next;
+                continue;
+            }
+            var c = _countdownOwners[i];
+            DropCountdown(c);
+            c.UpdatesPaused = false;
+            if (c.UpdateSlot >= 0) SetPaused(c, false);
         }
     }
 

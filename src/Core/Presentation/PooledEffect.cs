@@ -11,15 +11,15 @@ public sealed class PooledEffect : Component, IUpdatable
     /// <summary>The pool key the object returns to; empty means it is destroyed on release.</summary>
     public string PoolKey { get; set; } = string.Empty;
 
-    private float _armTimer = -1f;
+    public PooledEffect() => Countdown = -1f;
 
     /// <summary>Scaled seconds until the automatic release; −1 (or any value ≤ 0) when not armed.</summary>
     public float ArmTimer
     {
-        get => _armTimer;
+        get => Countdown;
         set
         {
-            _armTimer = value;
+            Countdown = value;
             // PERF: a disarmed effect (a mark its owner releases, an idle one) has no timer to tick.
             PauseUpdates(value <= 0f);
         }
@@ -27,13 +27,19 @@ public sealed class PooledEffect : Component, IUpdatable
 
     public void Update()
     {
-        if (_armTimer <= 0f)
+        var left = Countdown;
+        if (left <= 0f)
         {
             PauseUpdates(true);
             return;
         }
-        _armTimer -= Time.DeltaTime;
-        if (_armTimer > 0f) return;
+        Countdown = left - Time.DeltaTime;
+        // PERF: a crowd's worth of effects wait on their timers; the runner ticks them, unvisited, until the last step.
+        if (Countdown > 0f)
+        {
+            PauseUpdatesOnCountdown();
+            return;
+        }
         ArmTimer = -1f;
         EffectPool.Release(GameObject);
     }
