@@ -26,6 +26,9 @@ public abstract class Component
     internal int LateUpdateSlot = -1;
     internal bool StartQueued;
     internal bool DestroyRequested;
+    internal bool UpdatesPaused;
+    internal int CountdownSlot = -1; // the runner's entry keeping Countdown while paused on it
+    internal float CountdownValue;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => _gameObject!;
@@ -72,9 +75,52 @@ public abstract class Component
         LateUpdateSlot = -1;
         // A start still queued from the last life stays queued: the runner skips or starts it like any other.
         DestroyRequested = false;
+        UpdatesPaused = false;
+        CountdownSlot = -1;
+        CountdownValue = 0f;
         _enabled = true;
         _gameObject = null;
         ResetForReuse();
+    }
+
+    /// <summary>
+    /// Skips (or resumes) this component's <see cref="IUpdatable.Update"/> without taking it out of the run order, for
+    /// a component with nothing to do until something wakes it: a paused one costs the frame loop no visit to the
+    /// component, and resumed it runs where it always did. Kept while disabled; a reused component starts unpaused.
+    /// </summary>
+    protected void PauseUpdates(bool paused)
+    {
+        if (UpdatesPaused == paused) return;
+        UpdatesPaused = paused;
+        if (UpdateSlot >= 0) _gameObject?.Runtime.Components.SetPaused(this, paused);
+    }
+
+    /// <summary>
+    /// A countdown in scaled seconds that the runner can keep for this component while its updates wait on it (see
+    /// <see cref="PauseUpdatesOnCountdown"/>); setting it takes it back from the runner.
+    /// </summary>
+    protected float Countdown
+    {
+        get => CountdownSlot >= 0 ? _gameObject!.Runtime.Components.CountdownLeft(this) : CountdownValue;
+        set
+        {
+            if (CountdownSlot >= 0) _gameObject!.Runtime.Components.DropCountdown(this);
+            CountdownValue = value;
+        }
+    }
+
+    /// <summary>
+    /// Pauses this component's updates while <see cref="Countdown"/> runs. Before each frame's updates the runner takes
+    /// the frame's <see cref="Time.DeltaTime"/> off it, the same subtraction the component's own update would make;
+    /// in the frame it would reach zero the component resumes in its place with the countdown as it stood before that
+    /// frame, to make that last step itself. Going dead (disabled, deactivated, destroyed) hands the countdown back
+    /// and resumes the component; it has no effect on a component that is not live.
+    /// </summary>
+    protected void PauseUpdatesOnCountdown()
+    {
+        if (UpdateSlot < 0 || CountdownSlot >= 0 || _gameObject is null) return;
+        PauseUpdates(true);
+        _gameObject.Runtime.Components.KeepCountdown(this);
     }
 
     /// <summary>Puts every setting back to what a new instance has; only types that support reuse override it.</summary>

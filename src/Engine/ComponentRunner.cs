@@ -16,6 +16,10 @@ internal sealed class ComponentRunner
     // per component, and as structs in a plain array compacting them makes no covariant store check per entry.
     private readonly HookList<IUpdatable> _updates = new();
     private readonly HookList<ILateUpdatable> _lateUpdates = new();
+    // PERF: the countdowns of components paused on one, side by side, so ticking them visits no component.
+    private Component[] _countdownOwners = new Component[64];
+    private float[] _countdownLeft = new float[64];
+    private int _countdowns;
 
     public ComponentRunner(EngineRuntime runtime) => _runtime = runtime;
 
@@ -27,6 +31,7 @@ internal sealed class ComponentRunner
     {
         _updates.Reserve(updates);
         _lateUpdates.Reserve(lateUpdates);
+        GrowCountdowns(updates);
     }
 
     public void OnLive(Component c)
@@ -42,8 +47,52 @@ internal sealed class ComponentRunner
         }
     }
 
+    /// <summary>Empties or refills the hook of <paramref name="c"/>'s update slot; the slot keeps its place.</summary>
+    public void SetPaused(Component c, bool paused)
+        => _updates.Slots[c.UpdateSlot].Call = paused ? null : (IUpdatable)c;
+
+    public void KeepCountdown(Component c)
+    {
+        // Each countdown belongs to a component in the update list, so room for that list is room enough.
+        if (_countdowns == _countdownOwners.Length) GrowCountdowns(Math.Max(_countdowns * 2, _updates.Slots.Length));
+        _countdownOwners[_countdowns] = c;
+        _countdownLeft[_countdowns] = c.CountdownValue;
+        c.CountdownSlot = _countdowns++;
+    }
+
+    private void GrowCountdowns(int capacity)
+    {
+        if (capacity <= _countdownOwners.Length) return;
+        Array.Resize(ref _countdownOwners, capacity);
+        Array.Resize(ref _countdownLeft, capacity);
+    }
+
+    public float CountdownLeft(Component c) => _countdownLeft[c.CountdownSlot];
+
+    /// <summary>Hands <paramref name="c"/> its countdown back; its updates stay as they are.</summary>
+    public void DropCountdown(Component c)
+    {
+        var slot = c.CountdownSlot;
+        c.CountdownValue = _countdownLeft[slot];
+        c.CountdownSlot = -1;
+        var last = --_countdowns;
+        if (slot != last)
+        {
+            var moved = _countdownOwners[last];
+            _countdownOwners[slot] = moved;
+            _countdownLeft[slot] = _countdownLeft[last];
+            moved.CountdownSlot = slot;
+        }
+        _countdownOwners[last] = null!;
+    }
+
     public void OnDead(Component c)
     {
+        if (c.CountdownSlot >= 0)
+        {
+            DropCountdown(c);
+            c.UpdatesPaused = false;
+        }
         if (c.UpdateSlot >= 0)
         {
             _updates.Clear(c.UpdateSlot);
@@ -80,12 +129,15 @@ internal sealed class ComponentRunner
 
     public void RunUpdates()
     {
+        TickCountdowns(_runtime.Time.DeltaTime);
+
         // Components that go live during the loop are appended and run this frame; the array may grow meanwhile.
+        // An empty or paused slot has no hook, and is passed over without reading its component.
         var list = _updates;
         for (var i = 0; i < list.Count; i++)
         {
             var (c, call) = list.Slots[i];
-            if (c is null || c.IsDestroyed) continue;
+            if (call is null || c!.IsDestroyed) continue;
             try
             {
                 call!.Update();
@@ -94,6 +146,25 @@ internal sealed class ComponentRunner
             {
                 _runtime.ReportFailure(c, "Update", e);
             }
+        }
+    }
+
+    // Backwards, because a finished countdown's entry takes the last one, already ticked.
+    private void TickCountdowns(float dt)
+    {
+        var left = _countdownLeft;
+        for (var i = _countdowns - 1; i >= 0; i--)
+        {
+            var next = left[i] - dt;
+            if (next > 0f)
+            {
+                left[i] = next;
+                continue;
+            }
+            var c = _countdownOwners[i];
+            DropCountdown(c);
+            c.UpdatesPaused = false;
+            if (c.UpdateSlot >= 0) SetPaused(c, false);
         }
     }
 
@@ -117,11 +188,12 @@ internal sealed class ComponentRunner
 
     private void AddToLists(Component c)
     {
-        if (c is IUpdatable updatable && c.UpdateSlot < 0) c.UpdateSlot = _updates.Add(c, updatable);
+        if (c is IUpdatable updatable && c.UpdateSlot < 0) c.UpdateSlot = _updates.Add(c, c.UpdatesPaused ? null : updatable);
         if (c is ILateUpdatable lateUpdatable && c.LateUpdateSlot < 0) c.LateUpdateSlot = _lateUpdates.Add(c, lateUpdatable);
     }
 
-    /// <summary>Components in run order beside their hook; a dead one leaves an empty slot until the next compaction.</summary>
+    /// <summary>Components in run order beside their hook (none while paused); a dead one leaves an empty slot until
+    /// the next compaction.</summary>
     private sealed class HookList<T> where T : class
     {
         public (Component? Component, T? Call)[] Slots = new (Component?, T?)[64];
@@ -129,8 +201,9 @@ internal sealed class ComponentRunner
 
         // The lowest slot emptied since the last compaction: everything before it stays where it is.
         private int _firstHole = int.MaxValue;
+        private int _holes;
 
-        public int Add(Component c, T call)
+        public int Add(Component c, T? call)
         {
             if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
             Slots[Count] = (c, call);
@@ -145,17 +218,24 @@ internal sealed class ComponentRunner
         public void Clear(int slot)
         {
             Slots[slot] = default;
+            _holes++;
             if (slot < _firstHole) _firstHole = slot;
         }
 
         /// <summary>Closes the empty slots, keeping the order, and renumbers the components that moved.</summary>
+        /// <remarks>PERF: a crowd loses a few members a frame, and closing their slots renumbers every component
+        /// behind them, one object visit each; so holes (passed over without a visit) are left to gather until
+        /// they are an eighth of the list, or until the list fills half its room (where waiting could make it
+        /// grow).</remarks>
         public void Compact(bool late)
         {
             if (_firstHole >= Count)
             {
                 _firstHole = int.MaxValue;
+                _holes = 0;
                 return;
             }
+            if (_holes * 8 < Count && Count * 2 < Slots.Length) return;
             var slots = Slots;
             var write = _firstHole;
             for (var read = write; read < Count; read++)
@@ -169,6 +249,7 @@ internal sealed class ComponentRunner
             Array.Clear(slots, write, Count - write);
             Count = write;
             _firstHole = int.MaxValue;
+            _holes = 0;
         }
     }
 }

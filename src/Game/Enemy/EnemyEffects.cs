@@ -135,6 +135,7 @@ public sealed class EnemyEffects : Component, IUpdatable
         // A hit during a flash would otherwise read the white flash as the colour to restore and lose the tint.
         var restore = _isFlashing ? _restoreColor : restoreColor;
         StopAll();
+        PauseUpdates(false);
 
         // With reduced flashing a hit past the budget still punches, without the white flash and ring.
         if (_flashLimiter.TryFlash(Time.UnscaledTime))
@@ -244,6 +245,10 @@ public sealed class EnemyEffects : Component, IUpdatable
             }
             _rings[i] = ring;
         }
+
+        // PERF: most of a crowd shows nothing most of the time; idle, this waits out of the frame loop until a hit
+        // or a death effect wakes it.
+        if (!_isFlashing && !_isPunching && _rings.Count == 0) PauseUpdates(true);
     }
 
     private void StopAll()
@@ -271,6 +276,7 @@ public sealed class EnemyEffects : Component, IUpdatable
         sr.Color = color.WithAlpha(0.8f * alphaScale);
         sr.SortingOrder = order;
         obj.Transform.LocalScale = new Vector3(startScale, startScale, 1f);
+        PauseUpdates(false);
         _rings.Add(new RingAnimation
         {
             Obj = obj,

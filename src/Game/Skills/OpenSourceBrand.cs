@@ -45,6 +45,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
         var yOffset = renderer?.Sprite is not null ? renderer.DrawSize.Y * 0.5f + 0.4f : 0.8f;
         _mark = OpenSourceMarkFX.Attach(enemy.Transform, yOffset, 0.5f, duration);
         Enabled = true;
+        PauseUpdates(false);
     }
 
     public void Update()
@@ -80,5 +81,7 @@ public sealed class OpenSourceBrand : Component, IUpdatable
         _branded = false;
         if (_mark is { IsDestroyed: false } mark && mark.ActiveSelf && mark.Transform.Parent == Transform) OpenSourceMarkFX.Release(mark);
         _mark = null;
+        // PERF: a spent brand stays on its rival until the next one; it has nothing to watch until then.
+        PauseUpdates(true);
     }
 }
