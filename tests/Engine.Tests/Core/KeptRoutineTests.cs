@@ -123,6 +123,24 @@ public sealed class KeptRoutineTests
     }
 
     [Fact]
+    public void A_start_while_a_run_goes_on_gets_its_own_iterator_and_both_runs_finish()
+    {
+        using var host = TestHost.Empty();
+        var runner = new GameObject("runner").AddComponent<Runner>();
+        var routine = new KeptRoutine(runner, runner.Looping);
+        var first = routine.Start();
+        host.Frames();
+        var second = routine.Start();
+        host.Frames(10);
+
+        Assert.NotSame(first, second);
+        Assert.Same(second, routine.Current);
+        Assert.True(first.EndedAtRest && second.EndedAtRest);
+        Assert.Equal(2, runner.Made);
+        Assert.Equal(2 * 5, runner.Marks.Count);
+    }
+
+    [Fact]
     public void A_run_cut_short_starts_over_from_the_beginning_with_a_new_iterator()
     {
         using var host = TestHost.Empty();
