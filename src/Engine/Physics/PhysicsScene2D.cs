@@ -15,7 +15,8 @@ public sealed class PhysicsScene2D : IPhysicsListener
     private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly EngineRuntime _runtime;
-    private readonly List<Collider2D> _rebinding = new();
+    // Room for a removed body's colliders (one or two as a rule), so the first body to go mid-play makes nothing.
+    private readonly List<Collider2D> _rebinding = new(8);
     private Rigidbody2D?[] _bodies = new Rigidbody2D?[32];
     private Collider2D?[] _colliders = new Collider2D?[32];
     private ColliderHandle[] _query = new ColliderHandle[32];

@@ -58,6 +58,7 @@ public sealed class EnemyEffects : Component, IUpdatable
 
     private struct RingAnimation
     {
+        public string Key;
         public GameObject Obj;
         public SpriteRenderer? Renderer;
         public float StartScale;
@@ -134,6 +135,7 @@ public sealed class EnemyEffects : Component, IUpdatable
         if (_spriteRenderer is null) return;
         // A hit during a flash would otherwise read the white flash as the colour to restore and lose the tint.
         var restore = _isFlashing ? _restoreColor : restoreColor;
+        var running = TakeRunningRing(HitShockwaveKey);
         StopAll();
         PauseUpdates(false);
 
@@ -144,7 +146,11 @@ public sealed class EnemyEffects : Component, IUpdatable
             _flashTimer = 0f;
             _restoreColor = restore;
             _spriteRenderer.Color = Color.White;
-            SpawnRing(HitShockwaveKey, 0.28f, CreateRingObject, new Color(1f, 1f, 1f, 0.8f), 8, 0.08f, 0.35f, 0.18f, 1f);
+            SpawnRing(HitShockwaveKey, 0.28f, CreateRingObject, new Color(1f, 1f, 1f, 0.8f), 8, 0.08f, 0.35f, 0.18f, 1f, running);
+        }
+        else if (running is not null)
+        {
+            EffectPool.Release(running);
         }
 
         if (!_punchBaseCaptured)
@@ -251,6 +257,23 @@ public sealed class EnemyEffects : Component, IUpdatable
         if (!_isFlashing && !_isPunching && _rings.Count == 0) PauseUpdates(true);
     }
 
+    // PERF: a new hit drops the running ring animations. The first ring of the given key among them is
+    // handed back to start again in place; the others go back to their pool at once. Left hanging frozen until their
+    // timers, a rival struck many times in one frame (a chain of brands going off) took a ring per hit, growing the
+    // pool and the update list with the hits. A ring still animating has not been handed back by its timer yet.
+    private GameObject? TakeRunningRing(string key)
+    {
+        GameObject? kept = null;
+        for (var i = 0; i < _rings.Count; i++)
+        {
+            var ring = _rings[i];
+            if (ring.Obj.IsDestroyed || !ring.Obj.ActiveSelf) continue;
+            if (kept is null && ReferenceEquals(ring.Key, key)) kept = ring.Obj;
+            else EffectPool.Release(ring.Obj);
+        }
+        return kept;
+    }
+
     private void StopAll()
     {
         _rings.Clear();
@@ -261,10 +284,21 @@ public sealed class EnemyEffects : Component, IUpdatable
     }
 
     /// <param name="alphaScale">Multiplies the ring animation's alpha of (1 − t) × 0.8 (1.25 gives 1 − t).</param>
+    /// <param name="restart">A running ring of <paramref name="key"/> to start again in place of a new one.</param>
     private void SpawnRing(string key, float release, Func<GameObject> create, Color color, int order,
-        float startScale, float endScale, float duration, float alphaScale)
+        float startScale, float endScale, float duration, float alphaScale, GameObject? restart = null)
     {
-        var obj = EffectPool.Get(key, Transform.Position, release, create);
+        GameObject? obj;
+        if (restart?.GetComponent<PooledEffect>() is { } pooled)
+        {
+            obj = restart;
+            obj.Transform.Position = Transform.Position;
+            pooled.ArmTimer = release;
+        }
+        else
+        {
+            obj = EffectPool.Get(key, Transform.Position, release, create);
+        }
         if (obj is null) return;
         var sr = obj.GetComponent<SpriteRenderer>();
         if (sr is null)
@@ -279,6 +313,7 @@ public sealed class EnemyEffects : Component, IUpdatable
         PauseUpdates(false);
         _rings.Add(new RingAnimation
         {
+            Key = key,
             Obj = obj,
             Renderer = sr,
             StartScale = startScale,

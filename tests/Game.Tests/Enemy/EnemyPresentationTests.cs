@@ -69,6 +69,31 @@ public sealed class EnemyPresentationTests
         Assert.False(ring.GameObject.ActiveSelf); // back in its pool
     }
 
+    // A chain of brands going off can strike one rival dozens of times in a frame: it keeps one ring, started again.
+    [Fact]
+    public void Hits_within_one_frame_keep_one_ring_on_the_rival_and_allocate_nothing()
+    {
+        using var arena = EnemyArena.Start();
+        var enemy = arena.Spawn(EnemyArena.Data(60f, 10f, health: 1e6f), new System.Numerics.Vector3(2f, 1f, 0f));
+        enemy.TakeDamage(1f, false);
+        arena.Host.Frames(3);
+
+        var at = enemy.Transform.Position;
+        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) enemy.TakeDamage(1f, false);
+        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        arena.Host.Frames(1);
+
+        var rings = new System.Collections.Generic.List<SpriteRenderer>();
+        GameObject.FindAll(rings);
+        var ring = Assert.Single(rings, r => r.GameObject.Name == "EnemyRing" && r.GameObject.ActiveSelf);
+        Assert.Equal(at, ring.Transform.Position);
+        Assert.InRange(ring.Transform.LocalScale.X, 0.08f, 0.12f);
+        Assert.Equal(0, allocated);
+        arena.Host.Seconds(0.3f);
+        Assert.False(ring.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_tint_change_during_a_flash_is_what_the_flash_restores()
     {

@@ -65,10 +65,16 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
     }
 
     // The first cast of a run comes mid-fight: it makes neither its query buffers (they come with the skill, at arena
-    // set-up) nor the enemy layer's mask.
+    // set-up) nor the enemy layer's mask, and its shots' first return to the pool makes no physics scratch list. (The
+    // line is left out: its first execution of the fixture's own rival, which is not on the roster, makes its caption.)
     [Theory]
     [InlineData(SkillFactory.MoE)]
     [InlineData(SkillFactory.PriceImpact)]
+    [InlineData(SkillFactory.OpenSource)]
+    [InlineData(SkillFactory.TokenFlood)]
+    [InlineData(SkillFactory.CacheHit)]
+    [InlineData(SkillFactory.MillionContext)]
+    [InlineData(SkillFactory.PostTraining)]
     public void A_first_cast_allocates_nothing(string id)
     {
         using var arena = SkillArena.Start();
