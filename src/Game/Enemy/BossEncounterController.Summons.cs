@@ -110,7 +110,10 @@ public partial class BossEncounterController
             EnemySpecialSkill.EnergySalvo, statMult);
         for (var i = 0; i < guards.Count; i++)
         {
-            var summoner = guards[i].GameObject.AddComponent<EliteSummoner>();
+            var obj = guards[i].GameObject;
+            // PERF: a guard in a pooled shell takes back the summoner of the guard that last lived in it.
+            var shell = obj.GetComponent<BossMinionShell>();
+            var summoner = shell is null ? obj.AddComponent<EliteSummoner>() : obj.AddComponent(shell.Summoner ??= new EliteSummoner());
             // Set after creation: the first call keeps the default interval's delay even when the interval shortens.
             summoner.minionCapability = 85f * statMult;
             summoner.minionHealth = 160f * statMult;

@@ -10,7 +10,8 @@ namespace NimbrelGame.Enemy;
 /// What a boss's minion or mechanic node is made of: its object, sprite, collider, rigidbody (minions only), enemy
 /// and definition. When the object is destroyed the shell rests in a pool and a later summon of any boss brings the
 /// same objects back, each through its reset to what a new one is, so a fight's summons build nothing once the pool
-/// holds what the fights need. Components others added during a life (a guard's summoner) stay destroyed.
+/// holds what the fights need. A guard's summoner is kept with its shell and comes back the same way for the next
+/// guard summoned in it; other components added during a life stay destroyed.
 /// </summary>
 internal sealed class BossMinionShell : Component
 {
@@ -49,6 +50,9 @@ internal sealed class BossMinionShell : Component
 
     /// <summary>The definition this shell's enemy uses in every life; the creator refills it before each one.</summary>
     public EnemyData Data { get; }
+
+    /// <summary>The summoner of the last guard summoned in this shell; none before the first.</summary>
+    public EliteSummoner? Summoner { get; set; }
 
     /// <summary>Shells resting for reuse, minions and nodes together.</summary>
     internal static int IdleCount => IdleMinions.Count + IdleNodes.Count;

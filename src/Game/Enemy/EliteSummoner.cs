@@ -45,6 +45,23 @@ public sealed class EliteSummoner : Component, IUpdatable
         _timer = 0.6f * summonInterval;
     }
 
+    // A guard's shell brings its summoner back for the next guard with a new one's settings; the minions of the last
+    // life stay counted under the shared cap while they live, as a destroyed summoner's do.
+    protected override void ResetForReuse()
+    {
+        _ownLunas.Clear();
+        _timer = 0f;
+        _target = null;
+        _self = null;
+        minionLabel = DefaultMinionLabel;
+        summonInterval = 9f;
+        maxAlivePerSummoner = 2;
+        minionCapability = 85f;
+        minionHealth = 160f;
+        minionSpeed = 3.8f;
+        minionColor = DefaultMinionColor;
+    }
+
     public void Update()
     {
         if (_self is null || _self.IsDestroyed || _self.IsDead) return;
