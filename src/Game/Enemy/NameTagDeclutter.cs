@@ -28,6 +28,9 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
     private const int TagCapacity = 512;
 
     private readonly List<EnemyHealthBar> _tags = new(TagCapacity);
+    // PERF: the tags still fading since the last pass; the rest are where the pass left them, and nothing but the
+    // next pass moves their target, so the frames between passes step only these.
+    private readonly List<EnemyHealthBar> _fading = new(TagCapacity);
     private Candidate[] _candidates = new Candidate[TagCapacity];
     private readonly RectBuckets _kept = new(TagCapacity);
     private const int MaxRank = 3;
@@ -63,11 +66,15 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
     {
         if (_frame++ % DecideEveryFrames == 0) Decide();
         var step = FadePerSecond * Time.UnscaledDeltaTime;
-        for (var i = _tags.Count - 1; i >= 0; i--)
+        var kept = 0;
+        for (var i = 0; i < _fading.Count; i++)
         {
-            if (_tags[i].IsDestroyed) _tags.RemoveAt(i);
-            else _tags[i].StepTagAlpha(step);
+            var tag = _fading[i];
+            if (tag.IsDestroyed) continue;
+            tag.StepTagAlpha(step);
+            if (tag.TagAlpha != tag.TagTarget) _fading[kept++] = tag;
         }
+        _fading.RemoveRange(kept, _fading.Count - kept);
     }
 
     protected override void OnDestroy()
@@ -80,21 +87,37 @@ public sealed class NameTagDeclutter : Component, ILateUpdatable
         var mode = GameOptions.EnemyNames;
         var count = 0;
         var widths = 0f;
+        // Destroyed tags leave the list here, the others keep their order.
+        var live = 0;
         for (var i = 0; i < _tags.Count; i++)
         {
             var tag = _tags[i];
-            if (tag.IsDestroyed || tag.Owner is not { } enemy || !tag.TryGetTagRect(out var rect)) continue;
+            if (tag.IsDestroyed) continue;
+            var index = live;
+            _tags[live++] = tag;
+            if (tag.Owner is not { } enemy || !tag.TryGetTagRect(out var rect)) continue;
             var rank = RankOf(enemy);
             var shown = mode == 0 || (mode == 1 && rank > 0);
             tag.TagTarget = 0f;
             if (!shown) continue;
             if (count == _candidates.Length) Array.Resize(ref _candidates, count * 2);
-            _candidates[count++] = new Candidate(i, rank, rect);
+            _candidates[count++] = new Candidate(index, rank, rect);
             widths += rect.Width;
         }
+        _tags.RemoveRange(live, _tags.Count - live);
         // Highest rank first, and within a rank the older tag first, so tags do not swap back and forth. Four ranks:
         // one pass per rank instead of a sort (which would allocate a comparison delegate each time).
-        if (count == 0) return;
+        if (count > 0) Keep(count, widths);
+        _fading.Clear();
+        for (var i = 0; i < _tags.Count; i++)
+        {
+            var tag = _tags[i];
+            if (tag.TagAlpha != tag.TagTarget) _fading.Add(tag);
+        }
+    }
+
+    private void Keep(int count, float widths)
+    {
         _kept.Clear(widths / count, count);
         for (var rank = MaxRank; rank >= 0; rank--)
         {

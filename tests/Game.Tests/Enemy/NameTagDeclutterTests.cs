@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Nimbrel.Engine;
@@ -81,5 +82,29 @@ public sealed class NameTagDeclutterTests
         Assert.True(kept.Count > 10);
         Assert.True(expected.Count > 50);
         foreach (var (enemy, alpha) in expected) Assert.Equal(alpha, Tag(enemy).TagAlpha);
+    }
+
+    // Overlaps are looked at every few frames, but a fade moves every frame, also once its rival's tag is gone from
+    // the passes (hidden mid-fade, it still runs down to where it was going).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fading_tag_moves_every_frame_between_the_overlap_passes(bool hiddenMidFade)
+    {
+        using var arena = EnemyArena.Start();
+        arena.Spawn(EnemyArena.Data(500f, 1f, health: 5000f, boss: true, name: "测试首领"), new Vector3(6f, 6f, 0f));
+        var rival = arena.Spawn(EnemyArena.Data(1f, 1f, name: "测试敌人"), new Vector3(6.3f, 7.8f, 0f));
+        Time.TimeScale = 0f;
+        arena.Host.Until(() => Tag(rival).TagAlpha < 1f, 1f);
+        if (hiddenMidFade) Tag(rival).NameText!.GameObject.SetActive(false);
+
+        var step = NameTagDeclutter.FadePerSecond * Time.UnscaledDeltaTime;
+        for (var frame = 0; frame < 6; frame++)
+        {
+            var before = Tag(rival).TagAlpha;
+            arena.Host.Frames(1);
+            Assert.Equal(MathF.Max(before - step, 0f), Tag(rival).TagAlpha, 5);
+        }
+        Assert.True(Tag(rival).TagAlpha < 1f - 6 * step + 1e-4f);
     }
 }
