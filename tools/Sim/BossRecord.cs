@@ -7,20 +7,19 @@ namespace Nimbrel.Sim;
 /// (or when the report is written, for a boss still fighting).</summary>
 public sealed class BossRecord
 {
-    private readonly List<(string Label, int Count)> _summons = new();
+    // Room for every label a fight summons, so a summon mid-fight adds no storage.
+    private readonly List<(string Label, int Count)> _summons = new(8);
 
     public BossRecord(BossEncounterController boss, string id, string archetype, float spawnedAt)
-    {
-        Boss = boss;
-        Id = id;
-        Archetype = archetype;
-        SpawnedAt = spawnedAt;
-    }
+        => Open(boss, id, archetype, spawnedAt);
 
-    public BossEncounterController Boss { get; }
-    public string Id { get; }
-    public string Archetype { get; }
-    public float SpawnedAt { get; }
+    // A record made ahead, opened when its boss comes.
+    internal BossRecord() => Open(null!, string.Empty, string.Empty, 0f);
+
+    public BossEncounterController Boss { get; private set; }
+    public string Id { get; private set; }
+    public string Archetype { get; private set; }
+    public float SpawnedAt { get; private set; }
     public float? DefeatedAt { get; set; }
     public int PhasesReached { get; set; }
     public int StrikesLanded { get; set; }
@@ -36,6 +35,21 @@ public sealed class BossRecord
 
     /// <summary>Minions summoned per label, in the order the labels first came.</summary>
     public IReadOnlyList<(string Label, int Count)> Summons => _summons;
+
+    /// <summary>Starts this record over for <paramref name="boss"/>, as a new one would be.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Boss), nameof(Id), nameof(Archetype))]
+    internal void Open(BossEncounterController boss, string id, string archetype, float spawnedAt)
+    {
+        Boss = boss;
+        Id = id;
+        Archetype = archetype;
+        SpawnedAt = spawnedAt;
+        DefeatedAt = null;
+        PhasesReached = StrikesLanded = StrikesDodged = LargestHit = 0;
+        Attacks = NodesSpawned = NodesKilled = ShotsFired = ShieldBreaks = RefillInterrupts = 0;
+        OutputUptime = 0f;
+        _summons.Clear();
+    }
 
     public void AddSummon(string label, int count)
     {

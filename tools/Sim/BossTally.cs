@@ -13,7 +13,12 @@ namespace Nimbrel.Sim;
 /// </summary>
 public sealed class BossTally : IDisposable
 {
-    private readonly List<BossRecord> _records = new();
+    // PERF: a boss arrives mid-run; the records of the bosses a run meets, and the names written in them, are made
+    // with the tally, and a fight's timeline moments keep their parts until the report is written.
+    private const int RecordsAhead = 16;
+    private static readonly Dictionary<BossArchetype, string> ArchetypeNames = NamesOf();
+    private readonly BossRecord[] _spare = new BossRecord[RecordsAhead];
+    private readonly List<BossRecord> _records = new(RecordsAhead);
     private readonly WaveManager? _waves;
     private readonly TimelineRecorder? _timeline;
     private readonly Action<BossEncounterController> _onStarted;
@@ -28,6 +33,7 @@ public sealed class BossTally : IDisposable
     {
         _waves = waves;
         _timeline = timeline;
+        for (var i = 0; i < _spare.Length; i++) _spare[i] = new BossRecord();
         _onStarted = OnStarted;
         _onEnded = OnEnded;
         _onPhase = OnPhase;
@@ -44,6 +50,13 @@ public sealed class BossTally : IDisposable
         BossProjectile.OnPlayerHit += _onShotHit;
     }
 
+    private static Dictionary<BossArchetype, string> NamesOf()
+    {
+        var names = new Dictionary<BossArchetype, string>();
+        foreach (var archetype in Enum.GetValues<BossArchetype>()) names[archetype] = archetype.ToString();
+        return names;
+    }
+
     private float Now => _waves?.GameTimer ?? 0f;
 
     public IReadOnlyList<BossRecord> Records => _records;
@@ -51,7 +64,10 @@ public sealed class BossTally : IDisposable
     private void OnStarted(BossEncounterController boss)
     {
         var id = boss.BossId.Length > 0 ? boss.BossId : boss.bossData?.enemyId ?? string.Empty;
-        _records.Add(new BossRecord(boss, id, boss.Archetype.ToString(), Now));
+        var archetype = ArchetypeNames.TryGetValue(boss.Archetype, out var name) ? name : boss.Archetype.ToString();
+        var record = _records.Count < _spare.Length ? _spare[_records.Count] : new BossRecord();
+        record.Open(boss, id, archetype, Now);
+        _records.Add(record);
     }
 
     private void OnEnded(BossEncounterController boss)
@@ -65,7 +81,7 @@ public sealed class BossTally : IDisposable
     {
         if (Find(boss) is not { } record) return;
         record.PhasesReached = Math.Max(record.PhasesReached, phase + 1);
-        _timeline?.Record(TimelineEvent.BossPhase, record.Id + " · " + phase.ToString(CultureInfo.InvariantCulture) + " · " + name, phase);
+        _timeline?.Record(new TimelineEvent(0f, TimelineEvent.BossPhase, record.Id, phase, Text2: name));
     }
 
     private void OnEvent(BossEncounterController boss, BossEncounterEventKind kind, string detail, int count)
@@ -90,15 +106,35 @@ public sealed class BossTally : IDisposable
                 break;
             case BossEncounterEventKind.Summon:
                 record?.AddSummon(detail, count);
-                _timeline?.Record(TimelineEvent.BossSummon, detail + " ×" + count.ToString(CultureInfo.InvariantCulture), count);
+                _timeline?.Record(new TimelineEvent(0f, TimelineEvent.BossSummon, string.Empty, count, Number2: WithCount, Text2: detail));
                 break;
             case BossEncounterEventKind.NodeSpawn:
-                _timeline?.Record(TimelineEvent.BossNode, "spawn " + detail + " ×" + count.ToString(CultureInfo.InvariantCulture), count);
+                _timeline?.Record(new TimelineEvent(0f, TimelineEvent.BossNode, SpawnPrefix, count, Number2: WithCount, Text2: detail));
                 break;
             case BossEncounterEventKind.NodeKilled:
-                _timeline?.Record(TimelineEvent.BossNode, "killed " + detail, count);
+                _timeline?.Record(new TimelineEvent(0f, TimelineEvent.BossNode, KilledPrefix, count, Text2: detail));
                 break;
         }
+    }
+
+    private const string SpawnPrefix = "spawn ";
+    private const string KilledPrefix = "killed ";
+    private const int WithCount = 1;
+
+    /// <summary>Writes the value of a fight moment recorded in parts (a phase, a summon, a node); false for any other
+    /// event.</summary>
+    public static bool TryWriteEvent(Utf8JsonWriter json, TimelineEvent e)
+    {
+        if (e.Text2 is not { } detail || e.Kind is not (TimelineEvent.BossPhase or TimelineEvent.BossSummon or TimelineEvent.BossNode))
+        {
+            return false;
+        }
+        var number = e.Number.ToString(CultureInfo.InvariantCulture);
+        var value = e.Kind == TimelineEvent.BossPhase
+            ? e.Text + " · " + number + " · " + detail
+            : e.Number2 == WithCount ? e.Text + detail + " ×" + number : e.Text + detail;
+        json.WriteString("value", value);
+        return true;
     }
 
     private void OnStrike(BossEncounterController boss, string label, bool inside)

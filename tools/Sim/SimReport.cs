@@ -134,7 +134,7 @@ public static class SimReport
         json.WriteStartObject();
         WriteFixed(json, "t", e.Time);
         json.WriteString("kind", e.Kind);
-        if (ProgressReport.TryWriteEvent(json, e, progress) || SkillTally.TryWriteEvent(json, e))
+        if (ProgressReport.TryWriteEvent(json, e, progress) || SkillTally.TryWriteEvent(json, e) || BossTally.TryWriteEvent(json, e))
         {
             json.WriteEndObject();
             return;
