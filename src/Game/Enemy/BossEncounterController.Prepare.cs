@@ -53,6 +53,7 @@ public partial class BossEncounterController
             case BossArchetype.Gpt56Sol:
                 WarmLogo(logoBuilds, TeamGuardLabel, TeamGuardColor);
                 WarmLogo(logoBuilds, EliteSummoner.DefaultMinionLabel, EliteSummoner.DefaultMinionColor);
+                BossPopupText.Join(EliteSummoner.DefaultMinionLabel, EliteSummoner.SummonSuffix);
                 break;
             case BossArchetype.Fable5:
                 WarmLogo(logoBuilds, FableMiniLabel, FableMiniColor);
@@ -109,11 +110,12 @@ public partial class BossEncounterController
         else if (BossMinionFactory.BeginLogo(label, color) is { } build) builds.Enqueue(build);
     }
 
-    // Nodes and minions a fight keeps alive at once with a few resting between lives: six of a label at most.
+    // Nodes and minions a fight keeps alive at once with a few resting between lives: six of a label at most, and
+    // the tool boss's guards' own minions besides its guards.
     private static (int Nodes, int Minions) ShellsFor(BossArchetype archetype) => archetype switch
     {
         BossArchetype.Gpt55 => (12, 8),
-        BossArchetype.Gpt56Sol => (6, 4),
+        BossArchetype.Gpt56Sol => (6, 4 + EliteSummoner.GlobalLunaCap),
         BossArchetype.Fable5 => (0, 8),
         _ => (8, 0),
     };

@@ -19,7 +19,8 @@ public static class BossMinionFactory
 
     /// <summary>
     /// The same minion, built from a rested shell when one is waiting. PERF: only for a caller that lets go of the
-    /// minion once it is destroyed (the boss prunes its list before each summon), as its objects come back later.
+    /// minion once it is destroyed (the boss prunes its list before each summon, a guard's summoner holds each
+    /// minion with the life it was summoned in), as its objects come back later.
     /// </summary>
     internal static Enemy CreatePooled(string label, Vector3 position, float capability, float maxHealth, float moveSpeed,
         Color color, EnemyBehaviorType behavior, EnemySpecialSkill skill, int xp, int gold, GameObject? target)

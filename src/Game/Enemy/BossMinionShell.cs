@@ -106,7 +106,11 @@ internal sealed class BossMinionShell : Component
             var body = node ? null : obj.AddComponent<Rigidbody2D>();
             var data = new EnemyData();
             var enemy = obj.AddComponent(new Enemy { data = data });
-            obj.AddComponent(new BossMinionShell(renderer, collider, body, enemy, data));
+            // Any minion shell may carry a guard, whose summoner then comes with it.
+            obj.AddComponent(new BossMinionShell(renderer, collider, body, enemy, data)
+            {
+                Summoner = node ? null : new EliteSummoner(),
+            });
             obj.SetActive(false);
             GameObject.Destroy(obj);
         }

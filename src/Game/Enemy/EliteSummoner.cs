@@ -14,14 +14,16 @@ public sealed class EliteSummoner : Component, IUpdatable
 {
     public const int GlobalLunaCap = 4;
     public const string DefaultMinionLabel = "GPT-5.6 Luna";
+    public const string SummonSuffix = " 接入";
 
     public static readonly Color DefaultMinionColor = new(0.4f, 0.75f, 1f, 1f);
 
     // Living summoned minions are counted from these lists rather than by death events, so minions that vanish
-    // with their scene (a restart) no longer hold places under the cap.
-    private static readonly List<Enemy> _globalLunas = new();
+    // with their scene (a restart) no longer hold places under the cap. PERF: minions come from the boss minions'
+    // pooled shells, so each is held with the life it was summoned in: its objects may come back as someone else's.
+    private static readonly List<(Enemy Enemy, int Life)> _globalLunas = new(GlobalLunaCap);
 
-    private readonly List<Enemy> _ownLunas = new();
+    private readonly List<(Enemy Enemy, int Life)> _ownLunas = new(GlobalLunaCap);
     private float _timer;
     private GameObject? _target;
     private Enemy? _self;
@@ -86,20 +88,22 @@ public sealed class EliteSummoner : Component, IUpdatable
         dir = length < 0.00001f ? Vector2.Zero : dir / length;
         var own = Transform.Position;
         var position = own + new Vector3(dir.X * 1.5f, dir.Y * 1.5f, 0f);
-        var minion = BossMinionFactory.Create(minionLabel, position, minionCapability, minionHealth, minionSpeed, minionColor,
-            EnemyBehaviorType.DirectCharge, EnemySpecialSkill.ToolCall, 6, 8, _target);
+        var minion = BossMinionFactory.CreatePooled(minionLabel, position, minionCapability, minionHealth, minionSpeed,
+            minionColor, EnemyBehaviorType.DirectCharge, EnemySpecialSkill.ToolCall, 6, 8, _target);
         if (minion is null) return;
-        _ownLunas.Add(minion);
-        _globalLunas.Add(minion);
-        GameManager.NotifyShowPopup(minionLabel + " 接入", own + new Vector3(0f, 1.5f, 0f), minionColor, 16);
+        var summoned = (minion, minion.GameObject.Life);
+        _ownLunas.Add(summoned);
+        _globalLunas.Add(summoned);
+        GameManager.NotifyShowPopup(BossPopupText.Join(minionLabel, SummonSuffix), own + new Vector3(0f, 1.5f, 0f),
+            minionColor, 16);
     }
 
-    private static int CountAlive(List<Enemy> minions)
+    private static int CountAlive(List<(Enemy Enemy, int Life)> minions)
     {
         for (var i = minions.Count - 1; i >= 0; i--)
         {
-            var m = minions[i];
-            if (m.IsDestroyed || m.IsDead) minions.RemoveAt(i);
+            var (m, life) = minions[i];
+            if (m.IsDestroyed || m.IsDead || m.GameObject.Life != life) minions.RemoveAt(i);
         }
         return minions.Count;
     }

@@ -1,12 +1,17 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
+using Nimbrel.Engine;
 using NimbrelGame.Enemy;
 using NimbrelGame.UI.Hud;
 using Xunit;
 
 namespace NimbrelGame.Tests.Bosses;
 
-/// <summary>A guard called back into a rested guard's objects takes back its summoner, set up as a new one.</summary>
+/// <summary>
+/// A guard called back into a rested guard's objects takes back its summoner, set up as a new one; the guards' own
+/// minions come back in rested objects too, and one whose objects now serve someone else no longer counts as theirs.
+/// </summary>
 public sealed class GuardSummonerReuseTests
 {
     [Fact]
@@ -40,5 +45,42 @@ public sealed class GuardSummonerReuseTests
         Assert.Contains(summoners, s => ReferenceEquals(s, again));
         Assert.Equal((EliteSummoner.DefaultMinionLabel, 9f, 0), (again.minionLabel, again.summonInterval, again.OwnAlive));
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Guard_minions_come_back_in_rested_objects_and_leave_the_count_when_those_serve_another()
+    {
+        using var fight = BossFight.Start("CHR_BOSS_009");
+        if (fight.Host.Find<HUDController>() is { } hud) hud.Enabled = false;
+        fight.EnterPhase(1);
+        BossMinionShell.Clear();
+        Assert.True(fight.Host.Until(() => EliteSummoner.GlobalAlive == 2, 8f));
+        KillLunas();
+
+        // The next call of each guard comes in the objects of the minions that fell.
+        Assert.True(fight.Host.Until(() => EliteSummoner.GlobalAlive == 2, 12f));
+        Assert.All(Lunas(), luna => Assert.True(luna.GameObject.Life > 0));
+        KillLunas();
+        fight.Seconds(4f);
+
+        // The boss's own minions take those objects now; the guards' count lets them go.
+        var minis = fight.Boss.SummonMinions(BossEncounterController.Gpt55MiniLabel, 2, 70f, 90f, 3.6f, Color.White,
+            EnemyBehaviorType.DirectCharge, EnemySpecialSkill.None, 1f);
+        Assert.Equal(2, minis.Count);
+        Assert.All(minis, m => Assert.True(m.GameObject.Life > 1));
+        Assert.Equal(0, EliteSummoner.GlobalAlive);
+
+        void KillLunas()
+        {
+            foreach (var luna in Lunas()) luna.TakeDamage(1e6f, false);
+            fight.Frames(2);
+        }
+    }
+
+    private static List<NimbrelGame.Enemy.Enemy> Lunas()
+    {
+        var all = new List<NimbrelGame.Enemy.Enemy>();
+        GameObject.FindAll(all);
+        return all.FindAll(e => !e.IsDead && e.data?.displayName == EliteSummoner.DefaultMinionLabel);
     }
 }
