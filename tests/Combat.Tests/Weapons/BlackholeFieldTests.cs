@@ -51,9 +51,9 @@ public sealed class BlackholeFieldTests
         Assert.Equal(WeaponController.WarmBlackholeFields, weapon.IdleBlackholeCount + FieldsOpen());
         arena.Host.Seconds(3f);
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         arena.Host.Seconds(3f);
-        var bytes = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         Assert.Equal(0L, bytes);
         var fields = new System.Collections.Generic.List<BlackholeField>();

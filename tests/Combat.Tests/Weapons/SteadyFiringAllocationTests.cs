@@ -29,9 +29,9 @@ public sealed class SteadyFiringAllocationTests
 
     private static long AllocatedOver(Action frames)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         frames();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return ThreadAllocations.Since(before);
     }
 
     [Theory]

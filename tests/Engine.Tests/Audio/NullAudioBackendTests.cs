@@ -31,8 +31,8 @@ public sealed class NullAudioBackendTests : IDisposable
     {
         var backend = new NullAudioBackend(limit);
         backend.PlayOneShot(_blip, 1f, 1f); // first call out of the way
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         for (var i = 0; i < 3 * limit + 10; i++) backend.PlayOneShot(_blip, 1f, 1f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 }

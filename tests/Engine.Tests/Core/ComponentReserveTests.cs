@@ -28,10 +28,10 @@ public class ComponentReserveTests
         if (reserved) host.Runtime.ReserveComponents(2 * Crowd, 2 * Crowd);
         host.Frames(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         foreach (var t in tickers) t.GameObject.SetActive(true);
         host.Frames(1);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         Assert.All(tickers, t => Assert.Equal((1, 1), (t.Updates, t.LateUpdates)));
         if (reserved) Assert.Equal(0, bytes);

@@ -39,10 +39,10 @@ public class CountdownPauseTests
         for (var i = 0; i < 400; i++) timers.Add(new GameObject("t").AddComponent(new Timer { Kept = true, Journal = journal }));
         host.Frames(2);
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         foreach (var t in timers) t.Arm(5f);
         host.Frames(2);
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.All(timers, t => Assert.True(t.ArmedLeft < 5f));
     }
 

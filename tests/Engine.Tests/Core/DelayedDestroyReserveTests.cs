@@ -19,9 +19,9 @@ public class DelayedDestroyReserveTests
         if (reserved) host.Runtime.ReserveDelayedDestroys(Corpses);
         host.Frames(1);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         foreach (var corpse in corpses) GameObject.Destroy(corpse, 1f);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         if (reserved) Assert.Equal(0, bytes);
         else Assert.True(bytes > 0, "without a reserve the queue grows by doubling");

@@ -109,12 +109,12 @@ public sealed class KeptRoutineTests
         routine.Start();
         host.Frames(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var first = routine.Start();
         for (var frame = 0; frame < 20 && routine.IsRunning; frame++) host.Frames();
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = ThreadAllocations.Since(before);
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.False(routine.IsRunning);
         Assert.Same(first, routine.Current);
         Assert.True(first.EndedAtRest);

@@ -132,10 +132,10 @@ public class SceneTests
         }
         Churn();
 
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         Churn();
 
-        Assert.Equal(0L, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0L, ThreadAllocations.Since(before));
         Assert.Equal(65, SceneManager.ActiveScene.RootObjects.Count - CountOthers());
         int CountOthers()
         {

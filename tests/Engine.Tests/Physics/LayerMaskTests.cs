@@ -18,9 +18,9 @@ public class LayerMaskTests
     public void Looking_up_the_mask_of_a_few_names_allocates_nothing()
     {
         _ = Layers.GetMask("Enemy", "Default");
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var mask = Layers.GetMask("Enemy") | Layers.GetMask("Enemy", "Default");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.Equal(1 << Layers.Enemy | 1 << Layers.Default, mask);
     }
 }

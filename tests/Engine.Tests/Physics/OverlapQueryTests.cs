@@ -109,10 +109,10 @@ public class OverlapQueryTests
         }
         for (var i = 0; i < 200; i++) Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         for (var i = 0; i < 50; i++) Frame();
         for (var q = 0; q < 5000; q++) world.OverlapCircle(new Vector2(q % 40 - 20f, 1f), 3f, buffer);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
     }
 
     private sealed class CountingListener : IPhysicsListener

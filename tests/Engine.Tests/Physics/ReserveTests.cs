@@ -27,9 +27,9 @@ public class ReserveTests
 
     private static long AllocatedOver(Action action)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         action();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        return ThreadAllocations.Since(before);
     }
 
     [Theory]

@@ -212,9 +212,9 @@ public class SceneBodyTests
             Physics2D.OverlapCircle(center, 3f, buffer.AsSpan(0, 4));
         }
         for (var i = 0; i < 30; i++) Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         for (var i = 0; i < 60; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.True(counter.Calls > 60, $"{counter.Calls} calls");
     }
 

@@ -36,15 +36,15 @@ public sealed class PreferenceSaveAllocationTests : IDisposable
         store.SetInt("Achievement_1", 1);
         Assert.True(store.Save());
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         if (change == "a new key") store.SetInt("Achievement_2", 1);
         else if (change == "a changed value") store.SetFloat("bgm_volume", 0.8f);
         else store.DeleteKey("name");
         var saved = store.Save();
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.True(saved);
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.False(File.Exists(path + ".tmp"));
         var reopened = PreferenceStore.Open(path);
         Assert.Equal(store.Count, reopened.Count);

@@ -52,11 +52,11 @@ public class AllocationTests
         // Whole engine frames: hover, presses, clicks, drags, wheel, focus moves, touches on the slider.
         for (var i = 0; i < 120; i++) Script(i);
         clicks = changes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         for (var i = 120; i < 360; i++) Script(i);
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = ThreadAllocations.Since(before);
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.True(clicks > 0 && changes > 0, $"clicks {clicks}, slider changes {changes}");
     }
 }

@@ -26,9 +26,9 @@ public sealed class BringToFrontTests
 
         first.BringToFront(); // the first move settles nothing lazily
         first.Transform.SetAsFirstSibling();
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         first.BringToFront();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         var names = new List<string>();
         foreach (var child in parent.Transform.Children) names.Add(child.GameObject.Name);

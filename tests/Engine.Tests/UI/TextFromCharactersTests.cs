@@ -38,15 +38,15 @@ public class TextFromCharactersTests
         var text = new GameObject("Label").AddComponent<UIText>();
         Span<char> buffer = stackalloc char[32];
         text.SetText("warm".AsSpan());
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         for (var i = 0; i < 500; i++)
         {
             i.TryFormat(buffer, out var written);
             text.SetText(buffer[..written]);
         }
-        var after = GC.GetAllocatedBytesForCurrentThread();
+        var allocated = ThreadAllocations.Since(before);
 
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, allocated);
         Assert.Equal("499", text.Text);
     }
 }

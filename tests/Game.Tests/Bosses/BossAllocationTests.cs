@@ -23,9 +23,9 @@ public sealed class BossAllocationTests
         // A first round of every attack the phase cycles through builds the pools and routine slots.
         Attack(fight, 30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         Attack(fight, 30);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
         Assert.True(fight.Boss.ShotsFired > 0 || fight.Boss.NodesSpawned > 0, "the boss attacked");
@@ -43,10 +43,10 @@ public sealed class BossAllocationTests
         Clear(fight);
         fight.Seconds(1.5f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var again = fight.Boss.SummonMinions(label, 2, 70f, 90f, 3.6f, Color.White, EnemyBehaviorType.DirectCharge,
             EnemySpecialSkill.None, 1f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(2, again.Count);
         // Objects in a later life: none was built for this summon.
@@ -71,9 +71,9 @@ public sealed class BossAllocationTests
         var rival = fight.Spawned(label)[0];
         var effects = rival.GetComponent<EnemyEffects>()!;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         effects.SpawnDeathEffect(wasExecuted: true, rival.data);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
         Assert.True(effects.RunningAnimations > 0, "the death was shown");

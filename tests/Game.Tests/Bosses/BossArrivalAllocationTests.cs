@@ -35,9 +35,9 @@ public sealed class BossArrivalAllocationTests
             bossId = after;
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         spawner.SpawnBoss(bossId);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         var boss = arena.Host.Find<BossController>();
         Assert.NotNull(boss);

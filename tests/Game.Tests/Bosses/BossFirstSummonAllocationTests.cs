@@ -23,9 +23,9 @@ public sealed class BossFirstSummonAllocationTests
     {
         using var arena = Arrive(bossId, out var boss);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         boss.SpawnMechanicNodes(count, label, Color.White);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(count, boss.NodesSpawned);
         Assert.Equal(0, allocated);
@@ -39,10 +39,10 @@ public sealed class BossFirstSummonAllocationTests
     {
         using var arena = Arrive(bossId, out var boss);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var summoned = boss.SummonMinions(label, 3, 70f, 90f, 3.6f, Color.White, EnemyBehaviorType.DirectCharge,
             EnemySpecialSkill.None, statMult);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(3, summoned.Count);
         Assert.Equal(0, allocated);

@@ -34,9 +34,9 @@ public sealed class GuardSummonerReuseTests
         foreach (var guard in first) guard.TakeDamage(1e6f, false);
         fight.Seconds(25.1f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var called = fight.Boss.TryResummonGuards();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.True(called);
         var guardAgain = Assert.Single(fight.Spawned(BossEncounterController.TeamGuardLabel));

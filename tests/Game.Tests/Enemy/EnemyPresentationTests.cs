@@ -79,9 +79,9 @@ public sealed class EnemyPresentationTests
         arena.Host.Frames(3);
 
         var at = enemy.Transform.Position;
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         for (var i = 0; i < 30; i++) enemy.TakeDamage(1f, false);
-        var allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
         arena.Host.Frames(1);
 
         var rings = new System.Collections.Generic.List<SpriteRenderer>();

@@ -22,10 +22,10 @@ public sealed class GrowthAnnouncementAllocationTests
         var name = splitCopy ? rival.SplitDisplayName : EnemyUnit.MinionDisplayName;
         var refilled = new EnemyData { displayName = name };
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var promotion = refilled.PromotionText;
         var evolution = refilled.EvolutionText;
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal("⚠ " + name + " 能力膨胀 · 觉醒体", promotion);
         Assert.Equal("⚠ " + name + " 吞噬进化为BOSS!", evolution);

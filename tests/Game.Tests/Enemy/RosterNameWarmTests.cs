@@ -15,14 +15,14 @@ public sealed class RosterNameWarmTests
         var roster = arena.Spawner.availableEnemies;
         Assert.NotEmpty(roster);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var length = 0;
         foreach (var data in roster)
         {
             length += data.SplitObjectName.Length + data.SplitEnemyId.Length + data.SplitDisplayName.Length
                 + data.CopyObjectName.Length + data.PromotionText.Length + data.EvolutionText.Length;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.True(length > 0);
         Assert.Equal(0, allocated);

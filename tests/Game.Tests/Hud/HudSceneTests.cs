@@ -82,9 +82,9 @@ public sealed class HudSceneTests
         for (var i = 0; i < 40; i++)
         {
             arena.Host.Frames();
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Begin();
             update.Update();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += ThreadAllocations.Since(before);
         }
 
         Assert.Equal(0, allocated);

@@ -104,9 +104,9 @@ public sealed class HudTextsTests
         static long Bytes(System.Action write)
         {
             write();
-            var before = System.GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Begin();
             write();
-            return System.GC.GetAllocatedBytesForCurrentThread() - before;
+            return ThreadAllocations.Since(before);
         }
 
         Assert.Equal(0, Bytes(() => HudTexts.WriteWeaponInfo(buffer, "Token Lance", 1234.4f)));

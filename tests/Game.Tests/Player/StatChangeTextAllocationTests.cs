@@ -22,10 +22,10 @@ public sealed class StatChangeTextAllocationTests
         p.ShowStatChangePopup("移速", seen, 1f, 1f + seen, default);
         p.ShowStatChangePopup("攻速", seen, 1f, 1f + seen, default);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         p.ShowStatChangePopup("移速", again, 1f, 1f + again, default);
         p.ShowStatChangePopup("攻速", again, 1f, 1f + again, default);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
     }

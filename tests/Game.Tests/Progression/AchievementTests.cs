@@ -215,9 +215,9 @@ public sealed class AchievementTests
                 Prefs.Use(PreferenceStore.Open(path));
                 arena.Achievements.UnlockAchievement(6);
 
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                var before = ThreadAllocations.Begin();
                 arena.Achievements.UnlockAchievement(7);
-                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                var bytes = ThreadAllocations.Since(before);
 
                 Assert.Equal(new[] { ("V2上线", 20), ("V3时代", 50) }, arena.Unlocks);
                 Assert.Equal(0, bytes);

@@ -127,9 +127,9 @@ public sealed class KillRewardTests
         upgrades.HandleEnemyDefeated(defeat);
         arena.Host.Seconds(2f);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         upgrades.HandleEnemyDefeated(defeat);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = ThreadAllocations.Since(before);
 
         Assert.Equal(0, allocated);
     }
@@ -148,9 +148,9 @@ public sealed class KillRewardTests
         for (var i = 1; i < GoldEffect.MaxAlive; i++)
         {
             arena.Host.Seconds(ModelUpgradeSystem.GoldEffectInterval + 0.02f);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Begin();
             upgrades.HandleEnemyDefeated(defeat);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += ThreadAllocations.Since(before);
         }
 
         Assert.True(CountSparks() >= GoldEffect.MaxAlive - 1, "each kill raised its sparks");

@@ -27,9 +27,9 @@ public sealed class UpgradeFlowAllocationTests(ITestOutputHelper output)
         arena.Host.Frames();
         Upgrade(arena, card);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var opened = Upgrade(arena, card);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         output.WriteLine($"{bytes} B");
         Assert.True(opened);

@@ -250,12 +250,12 @@ public sealed class UpgradeSequenceTests
         Assert.Equal(18, shown.Count);
         Assert.All(shown, p => Assert.Contains(p, ready));
         // Marking and executing them only changes colours and texts made with them.
-        var before = System.GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         foreach (var p in ready)
         {
             if (p.CrossesReleaseLine) p.MarkKillable();
         }
-        Assert.Equal(0, System.GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, ThreadAllocations.Since(before));
         Assert.Equal("可斩杀\nGPT-2", ready.Find(p => p.ModelName == "GPT-2")!.LabelText);
     }
 

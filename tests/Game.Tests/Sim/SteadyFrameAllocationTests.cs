@@ -37,9 +37,9 @@ public sealed class SteadyFrameAllocationTests(ITestOutputHelper output)
         long total = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Begin();
             arena.Frame();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var bytes = ThreadAllocations.Since(before);
             if (bytes > 0) allocating++;
             total += bytes;
         }

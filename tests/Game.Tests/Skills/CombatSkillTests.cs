@@ -123,9 +123,9 @@ public sealed class CombatSkillTests
         arena.Host.Seconds(EnemyUnit.DestroyDelaySeconds + 0.2f);
         Assert.True(gone.IsDestroyed);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var branded = open.ApplyBrand(next);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         Assert.Equal((1, 0L), (branded, bytes));
         Assert.Same(brand, next.GetComponent<OpenSourceBrand>());
@@ -175,9 +175,9 @@ public sealed class CombatSkillTests
         arena.Host.Seconds(6.2f);
         Assert.False(first.GetComponent<OpenSourceBrand>()!.IsBranded);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var branded = open.ApplyBrand(first);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
         Assert.Equal((1, 0L), (branded, bytes));
         arena.Host.Seconds(6.2f);
 

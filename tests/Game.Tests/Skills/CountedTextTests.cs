@@ -14,9 +14,9 @@ public sealed class CountedTextTests
         var texts = new CountedText("{0}个模型出局");
         texts.Warm(150);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         var text = texts.Get(count);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         Assert.Equal((count + "个模型出局", 0L), (text, bytes));
     }

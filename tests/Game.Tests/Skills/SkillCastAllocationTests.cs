@@ -54,9 +54,9 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         for (var i = 0; i < MeasuredCasts; i++)
         {
             Restore(arena, crowd);
-            var before = GC.GetAllocatedBytesForCurrentThread();
+            var before = ThreadAllocations.Begin();
             Cast(arena, skill);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            bytes += ThreadAllocations.Since(before);
         }
 
         output.WriteLine($"{id}: {bytes} B over {MeasuredCasts} casts");
@@ -84,9 +84,9 @@ public sealed class SkillCastAllocationTests(ITestOutputHelper output)
         QuietTheWorld();
         Restore(arena, crowd);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var before = ThreadAllocations.Begin();
         Cast(arena, skill);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = ThreadAllocations.Since(before);
 
         output.WriteLine($"{id}: {bytes} B on the first cast");
         Assert.Equal(1, skill.Casts);
