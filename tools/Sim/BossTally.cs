@@ -16,7 +16,7 @@ public sealed class BossTally : IDisposable
     // PERF: a boss arrives mid-run; the records of the bosses a run meets, and the names written in them, are made
     // with the tally, and a fight's timeline moments keep their parts until the report is written.
     private const int RecordsAhead = 16;
-    private static readonly Dictionary<BossArchetype, string> ArchetypeNames = NamesOf();
+    private readonly Dictionary<BossArchetype, string> _archetypeNames = NamesOf();
     private readonly BossRecord[] _spare = new BossRecord[RecordsAhead];
     private readonly List<BossRecord> _records = new(RecordsAhead);
     private readonly WaveManager? _waves;
@@ -64,7 +64,7 @@ public sealed class BossTally : IDisposable
     private void OnStarted(BossEncounterController boss)
     {
         var id = boss.BossId.Length > 0 ? boss.BossId : boss.bossData?.enemyId ?? string.Empty;
-        var archetype = ArchetypeNames.TryGetValue(boss.Archetype, out var name) ? name : boss.Archetype.ToString();
+        var archetype = _archetypeNames.TryGetValue(boss.Archetype, out var name) ? name : boss.Archetype.ToString();
         var record = _records.Count < _spare.Length ? _spare[_records.Count] : new BossRecord();
         record.Open(boss, id, archetype, Now);
         _records.Add(record);

@@ -50,14 +50,18 @@ public sealed class UIText : UIElement
         _pending = grown;
     }
 
+    /// <summary>True when the label holds exactly <paramref name="text"/>; a text set as characters is compared in
+    /// place rather than made into a string.</summary>
+    public bool Shows(ReadOnlySpan<char> text) =>
+        text.SequenceEqual(_hasPending ? _pending.AsSpan(0, _pendingLength) : _text.AsSpan());
+
     /// <summary>
     /// Sets the text from characters the caller formatted into its own buffer; nothing happens when they equal the
     /// current text. The string behind <see cref="Text"/> is made on its next read.
     /// </summary>
     public void SetText(ReadOnlySpan<char> text)
     {
-        var current = _hasPending ? _pending.AsSpan(0, _pendingLength) : _text.AsSpan();
-        if (text.SequenceEqual(current)) return;
+        if (Shows(text)) return;
         if (_pending is null || _pending.Length < text.Length) _pending = new char[Math.Max(text.Length, 32)];
         text.CopyTo(_pending);
         _pendingLength = text.Length;

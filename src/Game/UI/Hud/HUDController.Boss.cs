@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Nimbrel.Engine;
 using Nimbrel.Engine.UI;
+using NimbrelGame.Core.Configuration;
 using NimbrelGame.Enemy;
 using EnemyUnit = NimbrelGame.Enemy.Enemy;
 
@@ -20,7 +21,8 @@ public sealed partial class HUDController
     public UIImage? bossHealthFill;
     public UIImage? bossMechanicFill;
 
-    private readonly List<EnemyUnit> _evolved = new();
+    // Room for as many as the registry can hold, so an evolution mid-run adds no storage.
+    private readonly List<EnemyUnit> _evolved = new(GameConfig.MaxEnemies);
     private readonly Action<EnemyUnit> _onEvolvedAppeared;
     private readonly Action<EnemyUnit> _onEvolvedRemoved;
     private EnemyUnit? _shownEvolved;

@@ -310,7 +310,8 @@ public sealed partial class HUDController : Component, IUpdatable
 
     private static void SetText(UIText? label, string text)
     {
-        if (label is null || string.Equals(label.Text, text, StringComparison.Ordinal)) return;
+        // Compared in place: reading Text would make a string of a readout last set as characters.
+        if (label is null || label.Shows(text)) return;
         label.Text = text;
     }
 
