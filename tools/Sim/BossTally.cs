@@ -16,7 +16,7 @@ public sealed class BossTally : IDisposable
     // PERF: a boss arrives mid-run; the records of the bosses a run meets, and the names written in them, are made
     // with the tally, and a fight's timeline moments keep their parts until the report is written.
     private const int RecordsAhead = 16;
-    private readonly Dictionary<BossArchetype, string> _archetypeNames = NamesOf();
+    private readonly string[] _archetypeNames = NamesOf();
     private readonly BossRecord[] _spare = new BossRecord[RecordsAhead];
     private readonly List<BossRecord> _records = new(RecordsAhead);
     private readonly WaveManager? _waves;
@@ -50,10 +50,12 @@ public sealed class BossTally : IDisposable
         BossProjectile.OnPlayerHit += _onShotHit;
     }
 
-    private static Dictionary<BossArchetype, string> NamesOf()
+    // Indexed by value: a dictionary keyed by the enum made its comparer on the first boss's lookup.
+    private static string[] NamesOf()
     {
-        var names = new Dictionary<BossArchetype, string>();
-        foreach (var archetype in Enum.GetValues<BossArchetype>()) names[archetype] = archetype.ToString();
+        var values = Enum.GetValues<BossArchetype>();
+        var names = new string[(int)values[^1] + 1];
+        foreach (var archetype in values) names[(int)archetype] = archetype.ToString();
         return names;
     }
 
@@ -64,7 +66,8 @@ public sealed class BossTally : IDisposable
     private void OnStarted(BossEncounterController boss)
     {
         var id = boss.BossId.Length > 0 ? boss.BossId : boss.bossData?.enemyId ?? string.Empty;
-        var archetype = _archetypeNames.TryGetValue(boss.Archetype, out var name) ? name : boss.Archetype.ToString();
+        var index = (int)boss.Archetype;
+        var archetype = (uint)index < (uint)_archetypeNames.Length ? _archetypeNames[index] : boss.Archetype.ToString();
         var record = _records.Count < _spare.Length ? _spare[_records.Count] : new BossRecord();
         record.Open(boss, id, archetype, Now);
         _records.Add(record);
