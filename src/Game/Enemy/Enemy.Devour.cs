@@ -250,7 +250,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     protected override void OnDestroy()
     {
         ReleaseSummonDefinitions();
-        if (!HasEvolved || _isDead || !_evolvedBossRegistry.Remove(this)) return;
+        if (!HasEvolved || _isDead || !LeaveEvolvedRegistry()) return;
         OnEvolvedBossRemoved?.Invoke(this);
     }
 
