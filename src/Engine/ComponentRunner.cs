@@ -140,7 +140,7 @@ internal sealed class ComponentRunner
             if (call is null || c!.IsDestroyed) continue;
             try
             {
-                call!.Update();
+                call.Update();
             }
             catch (Exception e)
             {
