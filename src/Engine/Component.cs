@@ -87,9 +87,11 @@ public abstract class Component
     /// Skips (or resumes) this component's <see cref="IUpdatable.Update"/> without taking it out of the run order, for
     /// a component with nothing to do until something wakes it: a paused one costs the frame loop no visit to the
     /// component, and resumed it runs where it always did. Kept while disabled; a reused component starts unpaused.
+    /// Resuming one paused on its <see cref="Countdown"/> takes the countdown back as it stands.
     /// </summary>
     protected void PauseUpdates(bool paused)
     {
+        if (!paused && CountdownSlot >= 0) _gameObject!.Runtime.Components.DropCountdown(this);
         if (UpdatesPaused == paused) return;
         UpdatesPaused = paused;
         if (UpdateSlot >= 0) _gameObject?.Runtime.Components.SetPaused(this, paused);

@@ -137,7 +137,8 @@ internal sealed class ComponentRunner
         for (var i = 0; i < list.Count; i++)
         {
             var (c, call) = list.Slots[i];
-            if (call is null || c!.IsDestroyed) continue;
+            if (call is null) continue;
+            if (c is null || c.IsDestroyed) continue;
             try
             {
                 call!.Update();
@@ -188,7 +189,11 @@ internal sealed class ComponentRunner
 
     private void AddToLists(Component c)
     {
-        if (c is IUpdatable updatable && c.UpdateSlot < 0) c.UpdateSlot = _updates.Add(c, c.UpdatesPaused ? null : updatable);
+        if (c is IUpdatable updatable && c.UpdateSlot < 0)
+        {
+            c.UpdateSlot = _updates.Add(c, updatable);
+            if (c.UpdatesPaused) SetPaused(c, true);
+        }
         if (c is ILateUpdatable lateUpdatable && c.LateUpdateSlot < 0) c.LateUpdateSlot = _lateUpdates.Add(c, lateUpdatable);
     }
 
@@ -203,7 +208,7 @@ internal sealed class ComponentRunner
         private int _firstHole = int.MaxValue;
         private int _holes;
 
-        public int Add(Component c, T? call)
+        public int Add(Component c, T call)
         {
             if (Count == Slots.Length) Array.Resize(ref Slots, Count * 2);
             Slots[Count] = (c, call);

@@ -46,6 +46,24 @@ public class CountdownPauseTests
         Assert.All(timers, t => Assert.True(t.ArmedLeft < 5f));
     }
 
+    [Fact]
+    public void Resuming_by_hand_takes_the_countdown_back_as_it_stands()
+    {
+        using var host = TestHost.Empty();
+        var timer = new GameObject("t").AddComponent(new Timer { Kept = true, Journal = new List<string>() });
+        host.Frames(1);
+        timer.Arm(1f);
+        host.Frames(5);
+        var left = timer.ArmedLeft;
+        timer.Resume();
+        Assert.Equal(left, timer.ArmedLeft);
+        var visits = timer.Visits;
+        host.Frames(1);
+        // Visited once more, it took one frame off and went back to waiting.
+        Assert.Equal(visits + 1, timer.Visits);
+        Assert.Equal(left - Time.DeltaTime, timer.ArmedLeft);
+    }
+
     private static List<string> Run(bool kept)
     {
         using var host = TestHost.Empty();
@@ -114,6 +132,8 @@ public class CountdownPauseTests
             else _plain = seconds;
             PauseUpdates(false);
         }
+
+        public void Resume() => PauseUpdates(false);
 
         public void Update()
         {
