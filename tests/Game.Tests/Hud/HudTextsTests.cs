@@ -58,6 +58,7 @@ public sealed class HudTextsTests
     [InlineData("timer", 3725, 12, 3)]
     [InlineData("timer", int.MaxValue, int.MaxValue, int.MaxValue)]
     [InlineData("combo", 42, 0, 0)]
+    [InlineData("hp", 73, 100, 0)]
     [InlineData("gold", -7, 0, 0)]
     [InlineData("xp", 15, 40, 0)]
     [InlineData("wave", 2, 5, 0)]
@@ -72,6 +73,7 @@ public sealed class HudTextsTests
         {
             "timer" => HudTexts.Timer(a, b, c),
             "combo" => HudTexts.Combo(a),
+            "hp" => HudTexts.Hp(a, b),
             "gold" => HudTexts.Gold(a),
             "wave" => HudTexts.Wave(a, b),
             "weapon" => HudTexts.WeaponInfo("Token Lance", a + 0.4f),
@@ -83,6 +85,7 @@ public sealed class HudTextsTests
         {
             "timer" => HudTexts.WriteTimer(into, a, b, c),
             "combo" => HudTexts.WriteCombo(into, a),
+            "hp" => HudTexts.WriteHp(into, a, b),
             "gold" => HudTexts.WriteGold(into, a),
             "wave" => HudTexts.WriteWave(into, a, b),
             "weapon" => HudTexts.WriteWeaponInfo(into, "Token Lance", a + 0.4f),
@@ -113,5 +116,10 @@ public sealed class HudTextsTests
         Assert.Equal(0, Bytes(() => HudTexts.WriteKillLine(buffer, 1.37f)));
         Assert.Equal(0, Bytes(() => HudTexts.WriteEvolvedName(buffer, "Llama", 3)));
         Assert.Equal(0, Bytes(() => HudTexts.WriteCombo(buffer, 42)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteHp(buffer, 73, 100)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteXp(buffer, 15, 40)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteGold(buffer, 1234)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteWave(buffer, 2, 5)));
+        Assert.Equal(0, Bytes(() => HudTexts.WriteTimer(buffer, 754, 1200, 87)));
     }
 }

@@ -22,10 +22,14 @@ public sealed class KitedRunAllocationTests(ITestOutputHelper output)
 
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
 
-    [Fact]
-    public void No_steady_frame_of_a_kited_endless_run_allocates()
+    // The simulator compiles without profile guidance (its project says why); the game takes the runtime's
+    // defaults, under which code compiled with profile guidance once boxed the HUD's numbers on every change.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_steady_frame_of_a_kited_endless_run_allocates(bool runtimeDefaults)
     {
-        var report = RunSimulator();
+        var report = RunSimulator(runtimeDefaults);
 
         var perf = report.RootElement.GetProperty("perf");
         output.WriteLine(perf.ToString());
@@ -33,7 +37,7 @@ public sealed class KitedRunAllocationTests(ITestOutputHelper output)
         Assert.Equal(0, perf.GetProperty("allocatingFrames").GetInt64());
     }
 
-    private static JsonDocument RunSimulator()
+    private static JsonDocument RunSimulator(bool runtimeDefaults)
     {
         var folder = AppContext.BaseDirectory;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -44,6 +48,11 @@ public sealed class KitedRunAllocationTests(ITestOutputHelper output)
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (runtimeDefaults)
+        {
+            start.Environment["DOTNET_TieredPGO"] = "1";
+            start.Environment["DOTNET_TC_CallCountingDelayMs"] = "100";
+        }
         start.ArgumentList.Add(Path.Combine(folder, "Nimbrel.Sim.dll"));
         foreach (var a in Arguments) start.ArgumentList.Add(a);
 

@@ -7,7 +7,7 @@ using NimbrelGame.Enemy;
 namespace NimbrelGame.UI.Hud;
 
 /// <summary>The HUD's readouts as text, culture-invariant so every player sees the same digits. The readouts that
-/// change during play use interpolated handlers, which format numbers without boxing them.</summary>
+/// change during play are also written into the caller's buffer, number by number (see <see cref="ReadoutWriter"/>).</summary>
 public static class HudTexts
 {
     public const string EvolvedPrefix = "吞噬进化体 · ";
@@ -42,8 +42,15 @@ public static class HudTexts
     public static string Hp(int current, int max) => string.Create(Invariant, $"HP: {current}/{max}");
 
     /// <summary><see cref="Hp"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteHp(Span<char> destination, int current, int max) =>
-        destination.TryWrite(Invariant, $"HP: {current}/{max}", out var written) ? written : -1;
+    public static int WriteHp(Span<char> destination, int current, int max)
+    {
+        var line = new ReadoutWriter(destination);
+        line.Add("HP: ");
+        line.Add(current);
+        line.Add("/");
+        line.Add(max);
+        return line.Written;
+    }
 
     /// <summary><see cref="KillLine"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
     public static int WriteKillLine(Span<char> destination, float killLine) =>
@@ -52,14 +59,26 @@ public static class HudTexts
     public static string Xp(int current, int required) => string.Create(Invariant, $"训练数据: {current}/{required}");
 
     /// <summary><see cref="Xp"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteXp(Span<char> destination, int current, int required) =>
-        destination.TryWrite(Invariant, $"训练数据: {current}/{required}", out var written) ? written : -1;
+    public static int WriteXp(Span<char> destination, int current, int required)
+    {
+        var line = new ReadoutWriter(destination);
+        line.Add("训练数据: ");
+        line.Add(current);
+        line.Add("/");
+        line.Add(required);
+        return line.Written;
+    }
 
     public static string Gold(int gold) => string.Create(Invariant, $"金币: {gold}");
 
     /// <summary><see cref="Gold"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteGold(Span<char> destination, int gold) =>
-        destination.TryWrite(Invariant, $"金币: {gold}", out var written) ? written : -1;
+    public static int WriteGold(Span<char> destination, int gold)
+    {
+        var line = new ReadoutWriter(destination);
+        line.Add("金币: ");
+        line.Add(gold);
+        return line.Written;
+    }
 
     /// <summary>The price stage, never past the table's last stage.</summary>
     public static string Price(int stageIndex)
@@ -90,11 +109,21 @@ public static class HudTexts
     public static int WriteWave(Span<char> destination, int chapter, int wave)
     {
         var names = GameConfig.ChapterNames;
-        var written = 0;
-        var fits = chapter >= 0 && chapter < names.Count
-            ? destination.TryWrite(Invariant, $"{names[chapter]}  ·  第 {wave + 1} 波", out written)
-            : destination.TryWrite(Invariant, $"第{chapter + 1}章  ·  第 {wave + 1} 波", out written);
-        return fits ? written : -1;
+        var line = new ReadoutWriter(destination);
+        if (chapter >= 0 && chapter < names.Count)
+        {
+            line.Add(names[chapter]);
+        }
+        else
+        {
+            line.Add("第");
+            line.Add(chapter + 1);
+            line.Add("章");
+        }
+        line.Add("  ·  第 ");
+        line.Add(wave + 1);
+        line.Add(" 波");
+        return line.Written;
     }
 
     /// <param name="seconds">Whole seconds of run time; minutes are not capped at 59.</param>
@@ -102,10 +131,18 @@ public static class HudTexts
         string.Create(Invariant, $"{seconds / 60}:{seconds % 60:00}  |  击杀 {kills}  ·  斩杀 {executions}");
 
     /// <summary><see cref="Timer"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteTimer(Span<char> destination, int seconds, int kills, int executions) =>
-        destination.TryWrite(Invariant, $"{seconds / 60}:{seconds % 60:00}  |  击杀 {kills}  ·  斩杀 {executions}", out var written)
-            ? written
-            : -1;
+    public static int WriteTimer(Span<char> destination, int seconds, int kills, int executions)
+    {
+        var line = new ReadoutWriter(destination);
+        line.Add(seconds / 60);
+        line.Add(":");
+        line.Add(seconds % 60, "00");
+        line.Add("  |  击杀 ");
+        line.Add(kills);
+        line.Add("  ·  斩杀 ");
+        line.Add(executions);
+        return line.Written;
+    }
 
     public static string WeaponInfo(string weaponName, float dps) =>
         string.Create(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}");
@@ -127,8 +164,13 @@ public static class HudTexts
     public static string Combo(int combo) => string.Create(Invariant, $"推理连斩 × {combo}");
 
     /// <summary><see cref="Combo"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteCombo(Span<char> destination, int combo) =>
-        destination.TryWrite(Invariant, $"推理连斩 × {combo}", out var written) ? written : -1;
+    public static int WriteCombo(Span<char> destination, int combo)
+    {
+        var line = new ReadoutWriter(destination);
+        line.Add("推理连斩 × ");
+        line.Add(combo);
+        return line.Written;
+    }
 
     /// <summary>The boss panel's name line for the devouring evolved rivals.</summary>
     public static string EvolvedName(string? displayName, int tracked)
@@ -140,12 +182,16 @@ public static class HudTexts
     /// <summary><see cref="EvolvedName"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
     public static int WriteEvolvedName(Span<char> destination, string? displayName, int tracked)
     {
-        var name = displayName ?? "?";
-        var written = 0;
-        var fits = tracked >= 2
-            ? destination.TryWrite(Invariant, $"吞噬进化体 · {name}（剩余 {tracked}）", out written)
-            : destination.TryWrite(Invariant, $"{EvolvedPrefix}{name}", out written);
-        return fits ? written : -1;
+        var line = new ReadoutWriter(destination);
+        line.Add(EvolvedPrefix);
+        line.Add(displayName ?? "?");
+        if (tracked >= 2)
+        {
+            line.Add("（剩余 ");
+            line.Add(tracked);
+            line.Add("）");
+        }
+        return line.Written;
     }
 
     /// <summary>The boss panel's phase line, phases counted from 1; each line is made once.</summary>
