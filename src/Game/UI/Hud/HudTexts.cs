@@ -42,30 +42,31 @@ public static class HudTexts
     public static string Hp(int current, int max) => string.Create(Invariant, $"HP: {current}/{max}");
 
     /// <summary><see cref="Hp"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteHp(Span<char> destination, int current, int max)
-    {
-        var line = new ReadoutWriter(destination);
-        line.Add("HP: ");
-        line.Add(current);
-        line.Add("/");
-        line.Add(max);
-        return line.Written;
-    }
+    public static int WriteHp(Span<char> destination, int current, int max) => WriteFraction(destination, "HP: ", current, max);
 
     /// <summary><see cref="KillLine"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteKillLine(Span<char> destination, float killLine) =>
-        WriteThenFloat(destination, "斩杀线: ", string.Empty, killLine, "F2");
+    public static int WriteKillLine(Span<char> destination, float killLine)
+    {
+        var line = new ReadoutWriter(destination);
+        line.Add("斩杀线: ");
+        line.Add(killLine, "F2");
+        return line.Written;
+    }
 
     public static string Xp(int current, int required) => string.Create(Invariant, $"训练数据: {current}/{required}");
 
     /// <summary><see cref="Xp"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteXp(Span<char> destination, int current, int required)
+    public static int WriteXp(Span<char> destination, int current, int required) =>
+        WriteFraction(destination, "训练数据: ", current, required);
+
+    // "<label>current/whole", as the HP and training-data bars read.
+    private static int WriteFraction(Span<char> destination, string label, int current, int whole)
     {
         var line = new ReadoutWriter(destination);
-        line.Add("训练数据: ");
+        line.Add(label);
         line.Add(current);
         line.Add("/");
-        line.Add(required);
+        line.Add(whole);
         return line.Written;
     }
 
@@ -148,17 +149,13 @@ public static class HudTexts
         string.Create(Invariant, $"{weaponName}\n推理吞吐 DPS {dps:F0}");
 
     /// <summary><see cref="WeaponInfo"/> written into <paramref name="destination"/>; the number of characters, or -1 when it does not fit.</summary>
-    public static int WriteWeaponInfo(Span<char> destination, string weaponName, float dps) =>
-        WriteThenFloat(destination, weaponName, "\n推理吞吐 DPS ", dps, "F0");
-
-    // PERF: the float goes through its own TryFormat; an interpolated TryWrite allocates for every float it writes.
-    private static int WriteThenFloat(Span<char> destination, string first, string second, float value, string format)
+    public static int WriteWeaponInfo(Span<char> destination, string weaponName, float dps)
     {
-        var n = first.Length + second.Length;
-        if (n > destination.Length) return -1;
-        first.CopyTo(destination);
-        second.CopyTo(destination[first.Length..]);
-        return value.TryFormat(destination[n..], out var written, format, Invariant) ? n + written : -1;
+        var line = new ReadoutWriter(destination);
+        line.Add(weaponName);
+        line.Add("\n推理吞吐 DPS ");
+        line.Add(dps, "F0");
+        return line.Written;
     }
 
     public static string Combo(int combo) => string.Create(Invariant, $"推理连斩 × {combo}");

@@ -33,22 +33,24 @@ internal ref struct ReadoutWriter
     public void Add(ReadOnlySpan<char> text)
     {
         if (_overflowed) return;
-        if (!text.TryCopyTo(_destination[_length..]))
-        {
-            _overflowed = true;
-            return;
-        }
-        _length += text.Length;
+        Advance(text.TryCopyTo(_destination[_length..]), text.Length);
     }
 
     public void Add(int value, ReadOnlySpan<char> format = default)
     {
         if (_overflowed) return;
-        if (!value.TryFormat(_destination[_length..], out var written, format, Invariant))
-        {
-            _overflowed = true;
-            return;
-        }
-        _length += written;
+        Advance(value.TryFormat(_destination[_length..], out var written, format, Invariant), written);
+    }
+
+    public void Add(float value, ReadOnlySpan<char> format)
+    {
+        if (_overflowed) return;
+        Advance(value.TryFormat(_destination[_length..], out var written, format, Invariant), written);
+    }
+
+    private void Advance(bool fitted, int written)
+    {
+        if (fitted) _length += written;
+        else _overflowed = true;
     }
 }
