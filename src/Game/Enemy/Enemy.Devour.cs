@@ -250,7 +250,7 @@ public sealed partial class Enemy : ICollisionHandler2D
     protected override void OnDestroy()
     {
         ReleaseSummonDefinitions();
-        if (!HasEvolved || _isDead || !LeaveEvolvedRegistry()) return;
+        if (!HasEvolved || _isDead || !ReferenceList.Remove(_evolvedBossRegistry, this)) return;
         OnEvolvedBossRemoved?.Invoke(this);
     }
 

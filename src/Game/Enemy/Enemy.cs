@@ -331,7 +331,7 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
         if (HasEvolved)
         {
             OnEvolvedBossRemoved?.Invoke(this);
-            LeaveEvolvedRegistry();
+            ReferenceList.Remove(_evolvedBossRegistry, this);
         }
 
         OnDeath?.Invoke(this);
@@ -356,18 +356,6 @@ public sealed partial class Enemy : Component, ICombatTarget, IUpdatable
         _evolvedBossRegistry.Add(this);
         Report(this, EnemyActivity.Evolution);
         OnEvolvedBossAppeared?.Invoke(this);
-    }
-
-    // PERF: by reference; List.Remove made the default comparer when the run's first evolved rival went.
-    private bool LeaveEvolvedRegistry()
-    {
-        for (var i = 0; i < _evolvedBossRegistry.Count; i++)
-        {
-            if (!ReferenceEquals(_evolvedBossRegistry[i], this)) continue;
-            _evolvedBossRegistry.RemoveAt(i);
-            return true;
-        }
-        return false;
     }
 
     /// <summary>Forgets the evolved-boss registry; start-up hook, like the other process-wide caches.</summary>

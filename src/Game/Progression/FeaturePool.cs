@@ -125,10 +125,8 @@ public sealed class FeaturePool : Component
     {
         if (feature is null) return;
         selectedFeatures.Add(feature);
-        // PERF: by reference (a feature has no equality of its own): List.Remove makes the type's default
-        // comparer on its first use, in the frame of the first pick.
-        var at = IndexOf(availablePool, feature);
-        if (at >= 0) availablePool.RemoveAt(at);
+        // By reference: a feature has no equality of its own, and the first pick comes mid-play.
+        ReferenceList.Remove(availablePool, feature);
         OnFeatureSelected?.Invoke(feature);
     }
 
@@ -140,15 +138,6 @@ public sealed class FeaturePool : Component
             if (feature.category == category) n++;
         }
         return n;
-    }
-
-    private static int IndexOf(List<ModelFeature> features, ModelFeature feature)
-    {
-        for (var i = 0; i < features.Count; i++)
-        {
-            if (ReferenceEquals(features[i], feature)) return i;
-        }
-        return -1;
     }
 
     private static bool SeededRunSeed(out int seed)

@@ -81,7 +81,7 @@ public sealed partial class HUDController
         var registry = EnemyUnit.EvolvedBossRegistry;
         for (var i = 0; i < registry.Count; i++)
         {
-            if (IndexOf(_evolved, registry[i]) < 0) _evolved.Add(registry[i]);
+            if (ReferenceList.IndexOf(_evolved, registry[i]) < 0) _evolved.Add(registry[i]);
         }
         if (_activeBoss is null) PruneEvolved();
         _shownEvolved = null;
@@ -151,15 +151,14 @@ public sealed partial class HUDController
 
     private void OnEvolvedBossAppeared(EnemyUnit enemy)
     {
-        if (enemy is null || IndexOf(_evolved, enemy) >= 0) return;
+        if (enemy is null || ReferenceList.IndexOf(_evolved, enemy) >= 0) return;
         _evolved.Add(enemy);
         SetBossPanelVisible(true);
     }
 
     private void OnEvolvedBossRemoved(EnemyUnit enemy)
     {
-        var index = IndexOf(_evolved, enemy);
-        if (index >= 0) _evolved.RemoveAt(index);
+        ReferenceList.Remove(_evolved, enemy);
         if (_evolved.Count == 0 && _activeBoss is null) SetBossPanelVisible(false);
     }
 
@@ -203,16 +202,6 @@ public sealed partial class HUDController
             var e = _evolved[i];
             if (e.IsDestroyed || e.GameObject.IsDestroyed || !e.GameObject.ActiveInHierarchy || e.IsDead) _evolved.RemoveAt(i);
         }
-    }
-
-    // PERF: by reference; List.Contains and Remove made the default comparer on the first evolution of a run.
-    private static int IndexOf(List<EnemyUnit> list, EnemyUnit enemy)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (ReferenceEquals(list[i], enemy)) return i;
-        }
-        return -1;
     }
 
     private void SetBossPanelVisible(bool visible)
